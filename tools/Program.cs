@@ -1,0 +1,5 @@
+using System.CommandLine;
+
+var root = new RootCommand("Jellimo's development tools. Results go to stdout as JSON, progress to stderr.");
+
+return root.Parse(args).Invoke();
