@@ -14,6 +14,11 @@ public readonly record struct Color(float R, float G, float B, float A = 1)
 
     public static Color Lerp(Color from, Color to, float t) => FromVector(Vector4.Lerp(from.ToVector(), to.ToVector(), t));
 
+    public static Color LerpUnclamped(Color from, Color to, float t) =>
+        FromVector(from.ToVector() + (to.ToVector() - from.ToVector()) * t);
+
+    public static Color Add(Color a, Color b) => FromVector(a.ToVector() + b.ToVector());
+
     public static Color FromVector(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
 
     public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);

@@ -1,0 +1,60 @@
+namespace Jellimo.Platform;
+
+/// <summary>Built-in resources by path, relative to the content folder and without extension ("Maps/0001").
+/// A missing resource gives null.</summary>
+public static class Resources
+{
+    private static readonly Dictionary<string, Sprite?> s_sprites = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, AudioClip?> s_clips = new(StringComparer.Ordinal);
+
+    public static string Root => Engine.Host.ContentFolder;
+
+    /// <summary>A text resource (.json or .txt).</summary>
+    public static string? LoadText(string path)
+    {
+        foreach (var ext in new[] { ".json", ".txt", "" })
+        {
+            var file = Path.Combine(Root, path + ext);
+            if (File.Exists(file)) return File.ReadAllText(file);
+        }
+        return null;
+    }
+
+    /// <summary>A picture (.svg or .png); its size is read from the file without drawing it.</summary>
+    public static Sprite? LoadSprite(string path)
+    {
+        if (s_sprites.TryGetValue(path, out var cached)) return cached;
+        var sprite = SpriteFiles.Read(path, Root);
+        s_sprites[path] = sprite;
+        return sprite;
+    }
+
+    /// <summary>A sound (.ogg or .wav).</summary>
+    public static AudioClip? LoadClip(string path)
+    {
+        if (s_clips.TryGetValue(path, out var cached)) return cached;
+        var clip = AudioFiles.Read(path, Root);
+        s_clips[path] = clip;
+        return clip;
+    }
+
+    /// <summary>Every picture directly in a folder, by file name without extension.</summary>
+    public static IEnumerable<Sprite> LoadSprites(string folder)
+    {
+        var dir = Path.Combine(Root, folder);
+        if (!Directory.Exists(dir)) yield break;
+        foreach (var file in Directory.EnumerateFiles(dir).Order(StringComparer.Ordinal))
+        {
+            var ext = Path.GetExtension(file);
+            if (ext is not (".svg" or ".png")) continue;
+            if (LoadSprite(Path.Combine(folder, Path.GetFileNameWithoutExtension(file)).Replace('\\', '/')) is { } s)
+                yield return s;
+        }
+    }
+
+    public static void ClearCache()
+    {
+        s_sprites.Clear();
+        s_clips.Clear();
+    }
+}

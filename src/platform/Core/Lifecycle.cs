@@ -1,0 +1,185 @@
+namespace Jellimo.Platform;
+
+/// <summary>Runs the steps of behaviours in the engine's order: creation and switch-on at once, start before the first
+/// frame, per-frame steps for the started ones, destruction at the end of the frame's steps.</summary>
+internal static class Lifecycle
+{
+    private static readonly List<Behaviour> s_startQueue = [];
+    private static readonly List<Behaviour> s_updaters = [];
+    private static readonly List<Behaviour> s_lateUpdaters = [];
+    private static readonly List<Node> s_destroyQueue = [];
+    private static Behaviour[] s_snapshot = new Behaviour[64];
+
+    public static int UpdaterCount => s_updaters.Count;
+
+    public static void Reset()
+    {
+        s_startQueue.Clear();
+        s_updaters.Clear();
+        s_lateUpdaters.Clear();
+        s_destroyQueue.Clear();
+    }
+
+    public static void ComponentAdded(Component component)
+    {
+        if (component is Behaviour b && b.Node.ActiveInHierarchy) Activate(b);
+    }
+
+    public static void HierarchyActiveChanged(Node node, bool active)
+    {
+        if (active) ActivateTree(node);
+        else DeactivateTree(node);
+    }
+
+    public static void BehaviourEnabledChanged(Behaviour b)
+    {
+        if (b.IsDestroyed || !b.Node.ActiveInHierarchy) return;
+        if (b.Enabled) Activate(b);
+        else Disable(b);
+    }
+
+    private static void ActivateTree(Node node)
+    {
+        if (node.IsDestroyed || !node.ActiveSelf) return;
+        foreach (var c in node.Components.ToArray())
+            if (c is Behaviour b && !b.IsDestroyed && node.ActiveInHierarchy) Activate(b);
+        foreach (var child in node.Transform.Children.ToArray())
+            if (node.ActiveInHierarchy) ActivateTree(child.Node);
+    }
+
+    private static void DeactivateTree(Node node)
+    {
+        if (node.IsDestroyed || !node.ActiveSelf) return;
+        foreach (var c in node.Components.ToArray())
+            if (c is Behaviour b && !b.IsDestroyed)
+            {
+                Disable(b);
+                Routines.StopAll(b);
+            }
+        foreach (var child in node.Transform.Children.ToArray()) DeactivateTree(child.Node);
+    }
+
+    private static void Activate(Behaviour b)
+    {
+        if (!b.Created)
+        {
+            b.Created = true;
+            Guard(b, b.OnCreate);
+            if (b.IsDestroyed || !b.Node.ActiveInHierarchy) return;
+        }
+        if (!b.Enabled || b.EnabledCalled) return;
+        b.EnabledCalled = true;
+        Guard(b, b.OnEnable);
+        if (!b.Started && !b.StartQueued && !b.IsDestroyed)
+        {
+            b.StartQueued = true;
+            s_startQueue.Add(b);
+        }
+    }
+
+    private static void Disable(Behaviour b)
+    {
+        if (!b.EnabledCalled) return;
+        b.EnabledCalled = false;
+        Guard(b, b.OnDisable);
+    }
+
+    /// <summary>Start steps of every behaviour switched on since the last frame, including those that they create.</summary>
+    public static void RunStarts()
+    {
+        for (var round = 0; round < 16 && s_startQueue.Count > 0; round++)
+        {
+            var batch = s_startQueue.ToArray();
+            s_startQueue.Clear();
+            foreach (var b in batch)
+            {
+                b.StartQueued = false;
+                if (b.IsDestroyed || b.Started) continue;
+                if (!b.IsActiveAndEnabled) continue; // starts when it is switched on again
+                b.Started = true;
+                if (b.HasUpdate) s_updaters.Add(b);
+                if (b.HasLateUpdate) s_lateUpdaters.Add(b);
+                Guard(b, b.OnStart);
+            }
+        }
+    }
+
+    public static void RunUpdates() => Run(s_updaters, late: false);
+
+    public static void RunLateUpdates() => Run(s_lateUpdaters, late: true);
+
+    private static void Run(List<Behaviour> list, bool late)
+    {
+        var count = list.Count;
+        if (s_snapshot.Length < count) s_snapshot = new Behaviour[count * 2];
+        list.CopyTo(s_snapshot);
+        var removed = false;
+        for (var i = 0; i < count; i++)
+        {
+            var b = s_snapshot[i];
+            if (b.IsDestroyed) { removed = true; continue; }
+            if (!b.IsActiveAndEnabled) continue;
+            if (late) Guard(b, b.OnLateUpdate);
+            else Guard(b, b.OnUpdate);
+        }
+        Array.Clear(s_snapshot, 0, count);
+        if (removed) list.RemoveAll(b => b.IsDestroyed);
+    }
+
+    public static void Destroy(Node? node, bool immediate)
+    {
+        if (node == null || node.IsDestroyed) return;
+        if (!immediate)
+        {
+            if (node.IsDestroyPending) return;
+            node.IsDestroyPending = true;
+            s_destroyQueue.Add(node);
+            return;
+        }
+        if (node.ActiveInHierarchy) DeactivateTree(node);
+        DestroyTree(node);
+        node.Transform.DetachFromParent();
+        node.Scene.RemoveRoot(node);
+    }
+
+    private static void DestroyTree(Node node)
+    {
+        if (node.IsDestroyed) return;
+        foreach (var child in node.Transform.Children.ToArray()) DestroyTree(child.Node);
+        foreach (var c in node.Components.ToArray())
+        {
+            if (c is Behaviour b)
+            {
+                Routines.StopAll(b);
+                if (b.Created) Guard(b, b.OnDestroy);
+            }
+            c.IsDestroyed = true;
+        }
+        node.MarkDestroyed();
+        Engine.NodeCount--;
+    }
+
+    public static void FlushDestroyed()
+    {
+        for (var round = 0; round < 16 && s_destroyQueue.Count > 0; round++)
+        {
+            var batch = s_destroyQueue.ToArray();
+            s_destroyQueue.Clear();
+            foreach (var node in batch) Destroy(node, immediate: true);
+        }
+    }
+
+    public static void Quit(IEnumerable<Node> roots)
+    {
+        foreach (var root in roots.ToArray())
+            foreach (var b in root.GetAllInChildren<Behaviour>(includeInactive: true))
+                Guard(b, b.OnQuit);
+    }
+
+    /// <summary>An exception in a step is reported; the frame goes on.</summary>
+    public static void Guard(object? source, Action step)
+    {
+        try { step(); }
+        catch (Exception e) { Engine.ReportFault(source, e); }
+    }
+}

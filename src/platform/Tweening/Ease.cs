@@ -1,0 +1,132 @@
+namespace Jellimo.Platform;
+
+public enum Ease
+{
+    Linear,
+    InSine, OutSine, InOutSine,
+    InQuad, OutQuad, InOutQuad,
+    InCubic, OutCubic, InOutCubic,
+    InQuart, OutQuart, InOutQuart,
+    InQuint, OutQuint, InOutQuint,
+    InExpo, OutExpo, InOutExpo,
+    InCirc, OutCirc, InOutCirc,
+    InBack, OutBack, InOutBack,
+    InElastic, OutElastic, InOutElastic,
+    InBounce, OutBounce, InOutBounce,
+    /// <summary>Holds the start value until the end.</summary>
+    Flash,
+}
+
+public static class Easing
+{
+    private const float Back = 1.70158f;
+
+    /// <summary>Maps a time fraction 0..1 to a progress fraction (which may overshoot for Back and Elastic).</summary>
+    public static float Evaluate(Ease ease, float t)
+    {
+        if (t <= 0) return 0;
+        if (t >= 1) return 1;
+        switch (ease)
+        {
+            case Ease.Linear: return t;
+            case Ease.InSine: return 1 - MathF.Cos(t * MathF.PI / 2);
+            case Ease.OutSine: return MathF.Sin(t * MathF.PI / 2);
+            case Ease.InOutSine: return -(MathF.Cos(MathF.PI * t) - 1) / 2;
+            case Ease.InQuad: return t * t;
+            case Ease.OutQuad: return 1 - (1 - t) * (1 - t);
+            case Ease.InOutQuad: return t < 0.5f ? 2 * t * t : 1 - MathF.Pow(-2 * t + 2, 2) / 2;
+            case Ease.InCubic: return t * t * t;
+            case Ease.OutCubic: return 1 - MathF.Pow(1 - t, 3);
+            case Ease.InOutCubic: return t < 0.5f ? 4 * t * t * t : 1 - MathF.Pow(-2 * t + 2, 3) / 2;
+            case Ease.InQuart: return t * t * t * t;
+            case Ease.OutQuart: return 1 - MathF.Pow(1 - t, 4);
+            case Ease.InOutQuart: return t < 0.5f ? 8 * MathF.Pow(t, 4) : 1 - MathF.Pow(-2 * t + 2, 4) / 2;
+            case Ease.InQuint: return MathF.Pow(t, 5);
+            case Ease.OutQuint: return 1 - MathF.Pow(1 - t, 5);
+            case Ease.InOutQuint: return t < 0.5f ? 16 * MathF.Pow(t, 5) : 1 - MathF.Pow(-2 * t + 2, 5) / 2;
+            case Ease.InExpo: return MathF.Pow(2, 10 * t - 10);
+            case Ease.OutExpo: return 1 - MathF.Pow(2, -10 * t);
+            case Ease.InOutExpo: return t < 0.5f ? MathF.Pow(2, 20 * t - 10) / 2 : (2 - MathF.Pow(2, -20 * t + 10)) / 2;
+            case Ease.InCirc: return 1 - MathF.Sqrt(1 - t * t);
+            case Ease.OutCirc: return MathF.Sqrt(1 - MathF.Pow(t - 1, 2));
+            case Ease.InOutCirc:
+                return t < 0.5f ? (1 - MathF.Sqrt(1 - MathF.Pow(2 * t, 2))) / 2 : (MathF.Sqrt(1 - MathF.Pow(-2 * t + 2, 2)) + 1) / 2;
+            case Ease.InBack: return (Back + 1) * t * t * t - Back * t * t;
+            case Ease.OutBack: return 1 + (Back + 1) * MathF.Pow(t - 1, 3) + Back * MathF.Pow(t - 1, 2);
+            case Ease.InOutBack:
+            {
+                const float c = Back * 1.525f;
+                return t < 0.5f
+                    ? MathF.Pow(2 * t, 2) * ((c + 1) * 2 * t - c) / 2
+                    : (MathF.Pow(2 * t - 2, 2) * ((c + 1) * (t * 2 - 2) + c) + 2) / 2;
+            }
+            case Ease.InElastic:
+                return -MathF.Pow(2, 10 * t - 10) * MathF.Sin((t * 10 - 10.75f) * (2 * MathF.PI / 3));
+            case Ease.OutElastic:
+                return MathF.Pow(2, -10 * t) * MathF.Sin((t * 10 - 0.75f) * (2 * MathF.PI / 3)) + 1;
+            case Ease.InOutElastic:
+            {
+                const float c = 2 * MathF.PI / 4.5f;
+                return t < 0.5f
+                    ? -(MathF.Pow(2, 20 * t - 10) * MathF.Sin((20 * t - 11.125f) * c)) / 2
+                    : MathF.Pow(2, -20 * t + 10) * MathF.Sin((20 * t - 11.125f) * c) / 2 + 1;
+            }
+            case Ease.InBounce: return 1 - OutBounce(1 - t);
+            case Ease.OutBounce: return OutBounce(t);
+            case Ease.InOutBounce: return t < 0.5f ? (1 - OutBounce(1 - 2 * t)) / 2 : (1 + OutBounce(2 * t - 1)) / 2;
+            case Ease.Flash: return 0;
+            default: return t;
+        }
+    }
+
+    private static float OutBounce(float t)
+    {
+        const float n = 7.5625f, d = 2.75f;
+        if (t < 1 / d) return n * t * t;
+        if (t < 2 / d) return n * (t -= 1.5f / d) * t + 0.75f;
+        if (t < 2.5 / d) return n * (t -= 2.25f / d) * t + 0.9375f;
+        return n * (t -= 2.625f / d) * t + 0.984375f;
+    }
+}
+
+/// <summary>A curve of keys with tangents, evaluated by cubic Hermite interpolation: authored easing such as a fall
+/// or a bounce.</summary>
+public sealed class Curve
+{
+    public readonly record struct Key(float Time, float Value, float InTangent = 0, float OutTangent = 0);
+
+    private readonly Key[] _keys;
+
+    public Curve(params Key[] keys)
+    {
+        if (keys.Length == 0) throw new ArgumentException("a curve needs at least one key");
+        _keys = [.. keys.OrderBy(k => k.Time)];
+    }
+
+    public static Curve Linear() => new(new Key(0, 0, 1, 1), new Key(1, 1, 1, 1));
+
+    /// <summary>Slow start, fast end, then a small settle; the default ease in of a curve.</summary>
+    public static Curve EaseInOut() => new(new Key(0, 0), new Key(1, 1));
+
+    public IReadOnlyList<Key> Keys => _keys;
+
+    public float Evaluate(float t)
+    {
+        if (t <= _keys[0].Time) return _keys[0].Value;
+        var last = _keys[^1];
+        if (t >= last.Time) return last.Value;
+        var i = 1;
+        while (_keys[i].Time < t) i++;
+        var a = _keys[i - 1];
+        var b = _keys[i];
+        var dt = b.Time - a.Time;
+        var u = (t - a.Time) / dt;
+        var u2 = u * u;
+        var u3 = u2 * u;
+        var h00 = 2 * u3 - 3 * u2 + 1;
+        var h10 = u3 - 2 * u2 + u;
+        var h01 = -2 * u3 + 3 * u2;
+        var h11 = u3 - u2;
+        return h00 * a.Value + h10 * dt * a.OutTangent + h01 * b.Value + h11 * dt * b.InTangent;
+    }
+}
