@@ -75,6 +75,7 @@ public sealed class StorageConfigTests : IDisposable
         Assert.StartsWith(path, e.Message);
         Assert.StartsWith($": line {line}, column {column}: ", e.Message[path.Length..]);
         Assert.True(e.Message.Length > path.Length + $": line {line}, column {column}: ".Length);
+        Assert.DoesNotContain("nope", e.Message);
     }
 
     [Fact]

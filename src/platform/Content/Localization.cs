@@ -10,7 +10,8 @@ public static class Localization
     public const string DefaultLanguage = "English";
     public const string TermsFolder = "terms";
 
-    /// <summary>The font family the text engine asks for first in each language; the system's fallback covers the rest.</summary>
+    /// <summary>The font family the text engine asks for first in each language; the system's fallback covers the
+    /// rest.</summary>
     private static readonly Dictionary<string, string> s_fonts = new(StringComparer.Ordinal)
     {
         ["English"] = "Quicksand",

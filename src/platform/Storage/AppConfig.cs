@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 
 namespace Jellimo.Platform;
 
@@ -154,7 +155,8 @@ public sealed class AppConfig
                 case JsonTokenType.False: values[name] = "false"; break;
                 case JsonTokenType.StartObject: ReadObject(ref reader, path, bytes, name, values); break;
                 default:
-                    throw Fault(path, bytes, reader.TokenStartIndex, $"'{name}' must be text, a number, true, false or an object");
+                    throw Fault(path, bytes, reader.TokenStartIndex,
+                        $"'{name}' must be text, a number, true, false or an object");
             }
         }
     }
@@ -182,10 +184,12 @@ public sealed class AppConfig
         return Encoding.UTF8.GetCharCount(bytes, start, length) + 1;
     }
 
-    /// <summary>The reader's own text without the position that the message already gives.</summary>
+    /// <summary>The reader's own text without the position that the message already gives, and without the file's
+    /// text that it quotes: that could be a secret with a typo in it.</summary>
     private static string Problem(string message)
     {
         var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        return (cut >= 0 ? message[..cut] : message).TrimEnd('.', ' ');
+        var problem = (cut >= 0 ? message[..cut] : message).TrimEnd('.', ' ');
+        return Regex.Replace(problem, "'[^']{2,}'", "the text here");
     }
 }

@@ -14,7 +14,8 @@ public static class DataFiles
         WriteAllBytesAtomic(path, Encoding.UTF8.GetBytes(text), keepBackup);
 
     /// <summary>Replaces the file in one step. With <paramref name="keepBackup"/> the version it replaces stays as
-    /// "name.bak". Throws IOException or UnauthorizedAccessException when the disk refuses; the old file is then intact.</summary>
+    /// "name.bak". Throws IOException or UnauthorizedAccessException when the disk refuses; the old file is then
+    /// intact.</summary>
     public static void WriteAllBytesAtomic(string path, ReadOnlySpan<byte> bytes, bool keepBackup = false)
     {
         var full = Path.GetFullPath(path);

@@ -118,7 +118,8 @@ public sealed class PrefsFile
     {
         if (_blocked)
         {
-            Report(typeof(InvalidOperationException), $"{FilePath} is damaged and could not be set aside; not writing over it");
+            Report(typeof(InvalidOperationException),
+                $"{FilePath} is damaged and could not be set aside; not writing over it");
             return;
         }
         try
