@@ -83,7 +83,9 @@ public sealed class FoundationWebTests : FoundationFixture
     [Fact]
     public void ARefusedConnectionGivesNothingOnce()
     {
-        var answers = Answers(cb => KVWWW.Instance.POST($"http://127.0.0.1:{FreePort()}/", new JsonObject(), "map_info", cb, 10));
+        var nobody = $"http://127.0.0.1:{FreePort()}/";
+
+        var answers = Answers(cb => KVWWW.Instance.POST(nobody, new JsonObject(), "map_info", cb, 10));
 
         Assert.Equal([null], answers);
     }
@@ -235,7 +237,8 @@ public sealed class FoundationRemoteConfigTests : FoundationFixture
     {
         RemoteConfig.Service = new FakeService(Info(RemoteFetchStatus.NoFetchYet), Task.FromException(new IOException()));
         Load();
-        RemoteConfig.Service = new FakeService(Info(RemoteFetchStatus.NoFetchYet), Task.FromCanceled(new CancellationToken(true)));
+        var canceled = Task.FromCanceled(new CancellationToken(true));
+        RemoteConfig.Service = new FakeService(Info(RemoteFetchStatus.NoFetchYet), canceled);
         Load();
         Assert.Contains("Fetch encountered an error.", _errors);
         Assert.Contains("Fetch canceled.", _errors);
