@@ -28,7 +28,7 @@ internal static class Lifecycle
     public static void HierarchyActiveChanged(Node node, bool active)
     {
         if (active) ActivateTree(node);
-        else DeactivateTree(node);
+        else DeactivateTree(node, root: true);
     }
 
     public static void BehaviourEnabledChanged(Behaviour b)
@@ -47,9 +47,10 @@ internal static class Lifecycle
             if (node.ActiveInHierarchy) ActivateTree(child.Node);
     }
 
-    private static void DeactivateTree(Node node)
+    // The object being switched off is already marked off itself; below it, children marked off were off already.
+    private static void DeactivateTree(Node node, bool root = false)
     {
-        if (node.IsDestroyed) return;
+        if (node.IsDestroyed || (!root && !node.ActiveSelf)) return;
         foreach (var c in node.Components.ToArray())
             if (c is Behaviour b && !b.IsDestroyed)
             {
