@@ -49,7 +49,7 @@ internal static class Lifecycle
 
     private static void DeactivateTree(Node node)
     {
-        if (node.IsDestroyed || !node.ActiveSelf) return;
+        if (node.IsDestroyed) return;
         foreach (var c in node.Components.ToArray())
             if (c is Behaviour b && !b.IsDestroyed)
             {
