@@ -53,7 +53,9 @@ public sealed class MediaParticleTests
         Engine.Start(new NullHost(), 3);
         var system = new Node("Sparks").Add(new ParticleSystem
         {
-            Duration = duration, StartLifetime = (life / 2, life), RateOverTime = rate,
+            Duration = duration,
+            StartLifetime = (life / 2, life),
+            RateOverTime = rate,
         }.AddBurst(0, 5));
 
         Assert.InRange(FramesAlive(system), frames - 1, frames + 1);
@@ -102,7 +104,12 @@ public sealed class MediaParticleTests
         var context = new DrawContext(graphics, new Vector2(640, 1136));
         var system = new Node("Rain").Add(new ParticleSystem
         {
-            Looping = true, RateOverTime = 1000, StartLifetime = 1, MaxParticles = 50, Shape = ParticleShape.Circle, Radius = 1,
+            Looping = true,
+            RateOverTime = 1000,
+            StartLifetime = 1,
+            MaxParticles = 50,
+            Shape = ParticleShape.Circle,
+            Radius = 1,
         });
 
         Frames(120); // nothing simulated while not drawn

@@ -48,7 +48,8 @@ public class AnimationClip(string name, float length)
     public AnimationClip ScaleY(string path, params Keyframe[] keys) => Add(new FloatTrack(path, AnimatedValue.ScaleY, keys));
 
     /// <summary>Local rotation about the view axis, in degrees.</summary>
-    public AnimationClip Rotation(string path, params Keyframe[] keys) => Add(new FloatTrack(path, AnimatedValue.Rotation, keys));
+    public AnimationClip Rotation(string path, params Keyframe[] keys) =>
+        Add(new FloatTrack(path, AnimatedValue.Rotation, keys));
 
     /// <summary>The alpha of the first coloured component (sprite, image, text) of the object.</summary>
     public AnimationClip Alpha(string path, params Keyframe[] keys) => Add(new FloatTrack(path, AnimatedValue.Alpha, keys));

@@ -79,7 +79,8 @@ public static class AudioFiles
         }
     }
 
-    private readonly record struct WavFormat(int Encoding, int Channels, int SampleRate, int Bits, long DataOffset, long DataLength)
+    private readonly record struct WavFormat(int Encoding, int Channels, int SampleRate, int Bits, long DataOffset,
+        long DataLength)
     {
         public int FrameBytes => Channels * Bits / 8;
     }

@@ -13,7 +13,7 @@ public readonly record struct FloatRange(float Min, float Max)
     public float Draw(Rng rng) => Min == Max ? Min : rng.Range(Min, Max);
 }
 
-/// <summary>A factor over a particle's life: from the start to the end, through a middle value at half life when given.</summary>
+/// <summary>A factor over a particle's life: from the start to the end, through a middle value at half life if given.</summary>
 public readonly record struct Ramp(float Start, float End, float? Middle = null)
 {
     public static readonly Ramp One = new(1, 1);
@@ -245,7 +245,8 @@ public sealed class ParticleSystem : Renderer
             var color = StartColor * ColorOverLife.Evaluate(life);
             if (size <= 0 || color.A <= 0) continue;
             var position = p.Position + p.Velocity * age + 0.5f * age * age * p.Gravity;
-            var m = Matrix3x2.CreateRotation((p.Rotation + p.Spin * age) * MathF.PI / 180) * Matrix3x2.CreateTranslation(position);
+            var turn = (p.Rotation + p.Spin * age) * MathF.PI / 180;
+            var m = Matrix3x2.CreateRotation(turn) * Matrix3x2.CreateTranslation(position);
             context.DrawSprite(sprite, m * toSpace, new Vector2(size * aspect, size), pivot, color);
         }
     }
@@ -323,28 +324,28 @@ public sealed class ParticleSystem : Renderer
         switch (Shape)
         {
             case ParticleShape.Circle:
-            {
-                var angle = _rng.Range(0, MathF.Tau);
-                var direction = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-                return (direction * Radius * MathF.Sqrt(_rng.Value()), direction);
-            }
+                {
+                    var angle = _rng.Range(0, MathF.Tau);
+                    var direction = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+                    return (direction * Radius * MathF.Sqrt(_rng.Value()), direction);
+                }
             case ParticleShape.Cone:
-            {
-                var spread = ConeAngle * 0.5f * MathF.PI / 180;
-                var angle = MathF.PI / 2 + _rng.Range(-spread, spread);
-                var offset = _rng.Range(-Radius, Radius);
-                return (new Vector2(offset, 0), new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
-            }
+                {
+                    var spread = ConeAngle * 0.5f * MathF.PI / 180;
+                    var angle = MathF.PI / 2 + _rng.Range(-spread, spread);
+                    var offset = _rng.Range(-Radius, Radius);
+                    return (new Vector2(offset, 0), new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
+                }
             case ParticleShape.Box:
-            {
-                var position = new Vector2(_rng.Range(-0.5f, 0.5f) * BoxSize.X, _rng.Range(-0.5f, 0.5f) * BoxSize.Y);
-                return (position, Vector2.UnitY);
-            }
+                {
+                    var position = new Vector2(_rng.Range(-0.5f, 0.5f) * BoxSize.X, _rng.Range(-0.5f, 0.5f) * BoxSize.Y);
+                    return (position, Vector2.UnitY);
+                }
             default:
-            {
-                var angle = _rng.Range(0, MathF.Tau);
-                return (Vector2.Zero, new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
-            }
+                {
+                    var angle = _rng.Range(0, MathF.Tau);
+                    return (Vector2.Zero, new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
+                }
         }
     }
 

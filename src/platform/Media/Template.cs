@@ -11,7 +11,8 @@ public sealed class Template(string name, Func<Node?, Node> build)
     /// local position, rotation and scale the builder gave it.</summary>
     public Node Instantiate(Node? parent = null)
     {
-        if (parent is { IsDestroyed: true }) throw new InvalidOperationException($"cannot make '{Name}' under a destroyed object");
+        if (parent is { IsDestroyed: true })
+            throw new InvalidOperationException($"cannot make '{Name}' under a destroyed object");
         var holder = new Node($"{Name} (building)");
         holder.SetActive(false);
         try

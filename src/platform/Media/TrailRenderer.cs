@@ -70,7 +70,8 @@ public sealed class TrailRenderer : Renderer
             _indices[k + 4] = a + 3;
             _indices[k + 5] = a + 2;
         }
-        context.DrawMesh(Sprite ?? Sprite.White, Matrix3x2.Identity, _vertices.AsSpan(0, n * 2), _indices.AsSpan(0, (n - 1) * 6));
+        var sprite = Sprite ?? Sprite.White;
+        context.DrawMesh(sprite, Matrix3x2.Identity, _vertices.AsSpan(0, n * 2), _indices.AsSpan(0, (n - 1) * 6));
     }
 
     /// <summary>Forgets points older than the trail's time and keeps the object's present place.</summary>
