@@ -148,7 +148,8 @@ public sealed class FoundationHelpersTests() : FoundationFixture(dpi: 320)
         var timed = new Node("Timed").Add<AutoDestroy>();
         (timed.minTime, timed.maxTime) = (0.3f, 0.3f);
         var particles = new Node("Particles");
-        particles.Add<ParticleSystem>();
+        // Emits for 0.1 s and its particles live 0.2 s: dead by the first check at 0.5 s.
+        particles.Add(new ParticleSystem { Duration = 0.1f, Looping = false, StartLifetime = 0.2f });
         particles.Add<AutoDestroyParticle>();
 
         Seconds(0.25f);
