@@ -29,7 +29,7 @@ public sealed class ConfigManager : KVSingleton<ConfigManager>
     public bool SHOW_LAUNCH_ADS_IOS { get; private set; } = true;
     public bool SHOW_LAUNCH_ADS_ANDROID { get; private set; } = true;
     /// <summary>The privacy-policy page; open it only when it is an http or https address.</summary>
-    public string PRIVACY_POLICY_URL { get; private set; } = DeploymentSettings.Get("PrivacyPolicyUrl");
+    public string PRIVACY_POLICY_URL { get; private set; } = DeploymentSettings.Page("PrivacyPolicyUrl");
     /// <summary>Device ids, separated by "|", that see the editor entry.</summary>
     public string TESTER_DEVICE { get; private set; } = "";
     public bool SHOW_MEMBERSHIP_START { get; private set; }
