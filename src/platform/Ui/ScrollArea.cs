@@ -104,7 +104,8 @@ public sealed class ScrollArea : Behaviour, IBeginDragHandler, IDragHandler, IEn
         if (Content == null) return;
         Dragging = true;
         _velocity = Vector2.Zero;
-        _pointerStart = PointerLocal(e);
+        // From the press, so that the content keeps to the finger after the drag threshold.
+        _pointerStart = View.InverseTransformPoint(e.PressPosition);
         _contentStart = Content.AnchoredPosition;
         _previous = _contentStart;
     }
