@@ -87,7 +87,8 @@ public sealed class UiDrawingTests : IDisposable
     {
         var canvas = Ui.Canvas("Screen");
         var image = Picture(canvas, new Vector2(100, 100));
-        (image.Kind, image.FillMethod, image.FillOrigin, image.FillAmount) = (ImageKind.Filled, FillMethod.Radial360, FillOrigin.Top, 0.25f);
+        (image.Kind, image.FillMethod, image.FillOrigin, image.FillAmount) =
+            (ImageKind.Filled, FillMethod.Radial360, FillOrigin.Top, 0.25f);
 
         var (_, vertices, indices) = Assert.Single(Draw().Triangles);
         // A clockwise quarter from the top: centre, top middle, top-right corner, right middle.
@@ -144,7 +145,8 @@ public sealed class UiDrawingTests : IDisposable
     [InlineData("5 < 6 </color>", "5 < 6 </color>")]
     public void Colour_tags_become_runs_and_anything_else_stays_literal(string text, string expected)
     {
-        static string Hex(Color c) => string.Concat(new[] { c.R, c.G, c.B, c.A }.Select(v => ((int)MathF.Round(v * 255)).ToString("X2")));
+        static string Hex(Color c) =>
+            string.Concat(new[] { c.R, c.G, c.B, c.A }.Select(v => ((int)MathF.Round(v * 255)).ToString("X2")));
         var runs = RichTextParser.Parse(text).Select(r => r.Color is { } c ? $"{r.Text}:{Hex(c)}" : r.Text);
         Assert.Equal(expected, string.Join("|", runs));
     }

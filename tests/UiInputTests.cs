@@ -144,7 +144,8 @@ public sealed class UiInputTests : IDisposable
         var group = canvas.Node.Add(new ToggleGroup());
         var log = new List<string>();
         var toggles = Enumerable.Range(0, 3).Select(i =>
-            Ui.Toggle(canvas.Node, $"T{i}", group, on => log.Add($"{i}:{on}"), isOn: i == 0, offset: new Vector2(0, i * -100))).ToArray();
+            Ui.Toggle(canvas.Node, $"T{i}", group, on => log.Add($"{i}:{on}"), isOn: i == 0,
+                offset: new Vector2(0, i * -100))).ToArray();
 
         Tap(toggles[2].Node);
         Assert.Equal([false, false, true], toggles.Select(t => t.IsOn));

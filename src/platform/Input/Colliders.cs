@@ -34,7 +34,8 @@ public abstract class Collider : Component
         return best.Collider;
     }
 
-    private static int Compare((Collider, int Layer, int Order, int Sequence) a, (Collider, int Layer, int Order, int Sequence) b) =>
+    private static int Compare((Collider, int Layer, int Order, int Sequence) a,
+        (Collider, int Layer, int Order, int Sequence) b) =>
         a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer) : a.Order != b.Order ? a.Order.CompareTo(b.Order)
             : a.Sequence.CompareTo(b.Sequence);
 

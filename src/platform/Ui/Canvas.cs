@@ -147,7 +147,8 @@ public sealed class Canvas : Renderer, IOverlay
             if (c is RectMask { Enabled: true } && node.Rect is { } r && !r.Contains(point)) return;
         }
         foreach (var c in node.Components)
-            if (c is Graphic { RaycastTarget: true, Enabled: true } g && !g.IsDestroyed && g.Rect is { } rect && rect.Contains(point))
+            if (c is Graphic { RaycastTarget: true, Enabled: true } g && !g.IsDestroyed && g.Rect is { } rect &&
+                rect.Contains(point))
                 hit = g;
         foreach (var child in node.Transform.Children) Hit(child.Node, point, ref hit);
     }
@@ -164,7 +165,8 @@ public sealed class CanvasGroup : Component
 {
     public float Alpha { get; set; } = 1;
 
-    /// <summary>When off, the buttons, toggles and fields below do not react, though they still hide what lies under them.</summary>
+    /// <summary>When off, the buttons, toggles and fields below do not react, though they still hide what lies
+    /// under them.</summary>
     public bool Interactable { get; set; } = true;
 
     /// <summary>When off, the pointer passes through the subtree to whatever lies below.</summary>

@@ -114,8 +114,12 @@ public sealed class EventSystem : Behaviour
         var node = graphic.Node;
         s.Data = new PointerEventData
         {
-            Pointer = e.Pointer, ScreenPosition = e.Position, PressScreenPosition = e.Position, Canvas = canvas,
-            PressTarget = node, Target = node,
+            Pointer = e.Pointer,
+            ScreenPosition = e.Position,
+            PressScreenPosition = e.Position,
+            Canvas = canvas,
+            PressTarget = node,
+            Target = node,
         };
         s.Up = Find<IPointerUpHandler>(node);
         s.Click = Find<IPointerClickHandler>(node);
@@ -179,8 +183,13 @@ public sealed class EventSystem : Behaviour
         if (graphic == null) return;
         var data = new PointerEventData
         {
-            Pointer = e.Pointer, ScreenPosition = e.Position, PressScreenPosition = e.Position, Canvas = canvas,
-            PressTarget = graphic.Node, Target = graphic.Node, ScrollDelta = e.Delta,
+            Pointer = e.Pointer,
+            ScreenPosition = e.Position,
+            PressScreenPosition = e.Position,
+            Canvas = canvas,
+            PressTarget = graphic.Node,
+            Target = graphic.Node,
+            ScrollDelta = e.Delta,
         };
         Find<IScrollHandler>(graphic.Node)?.OnScroll(data);
     }

@@ -244,7 +244,8 @@ public sealed class InputField : Behaviour, IPointerClickHandler, IFocusable
         if (_composition.Length > 0)
         {
             var from = left + block.CaretX(_caret);
-            SetPart(_underline, new Vector2(offset.X + (from + x) / 2, offset.Y - height / 2), new Vector2(x - from, 2), CaretColor);
+            SetPart(_underline, new Vector2(offset.X + (from + x) / 2, offset.Y - height / 2), new Vector2(x - from, 2),
+                CaretColor);
         }
     }
 

@@ -26,7 +26,8 @@ public abstract class LayoutGroup : Component
     {
         var list = new List<RectLayout>();
         foreach (var t in Transform.Children)
-            if (t is RectLayout r && t.Node.ActiveSelf && !t.Node.IsDestroyed && t.Node.Get<LayoutElement>() is not { Ignore: true })
+            if (t is RectLayout r && t.Node.ActiveSelf && !t.Node.IsDestroyed &&
+                t.Node.Get<LayoutElement>() is not { Ignore: true })
                 list.Add(r);
         return list;
     }

@@ -43,7 +43,8 @@ public sealed class ScrollArea : Behaviour, IBeginDragHandler, IDragHandler, IEn
 
     private RectLayout View => Viewport ?? Node.Rect!;
 
-    /// <summary>How far the content is scrolled: 0 to 1 each way, with vertical 1 at the top and horizontal 0 at the left.</summary>
+    /// <summary>How far the content is scrolled: 0 to 1 each way, with vertical 1 at the top and horizontal 0 at the
+    /// left.</summary>
     public Vector2 NormalizedPosition
     {
         get

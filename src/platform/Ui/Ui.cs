@@ -62,7 +62,11 @@ public static class Ui
         Sprite? sprite = null, string? name = null)
     {
         var node = Rect(parent, name ?? label, Middle, size ?? new Vector2(240, 80), offset);
-        var image = node.Add(new Image { Sprite = sprite, Color = sprite == null ? new Color(0.85f, 0.85f, 0.85f) : Color.White });
+        var image = node.Add(new Image
+        {
+            Sprite = sprite,
+            Color = sprite == null ? new Color(0.85f, 0.85f, 0.85f) : Color.White,
+        });
         if (sprite?.Border is { } b && b != Vector4.Zero) image.Kind = ImageKind.Sliced;
         var button = node.Add(new Button { Target = image });
         if (label.Length > 0) Label(node, label, 30);
@@ -118,7 +122,13 @@ public static class Ui
         content.Pivot = new Vector2(0.5f, 1);
         content.SizeDelta = new Vector2(0, contentHeight);
         content.AnchoredPosition = Vector2.Zero;
-        return node.Add(new ScrollArea { Viewport = viewport.Rect, Content = content, Vertical = vertical, Horizontal = horizontal });
+        return node.Add(new ScrollArea
+        {
+            Viewport = viewport.Rect,
+            Content = content,
+            Vertical = vertical,
+            Horizontal = horizontal,
+        });
     }
 
     /// <summary>A recycling list filling its parent.</summary>
