@@ -48,7 +48,7 @@ public static class FrameRenderer
         foreach (var c in node.Components)
         {
             if (c is not Renderer r || !r.Enabled) continue;
-            if (r is IOverlay) s_overlays.Add((r, r.SortingOrder, sequence++));
+            if (r is IOverlay { DrawsOverWorld: true }) s_overlays.Add((r, r.SortingOrder, sequence++));
             else s_world.Add((r, SortingLayers.IndexOf(r.SortingLayer), r.SortingOrder, sequence++));
             if (r.DrawsSubtree) return;
         }
@@ -56,5 +56,9 @@ public static class FrameRenderer
     }
 }
 
-/// <summary>Marks a renderer that draws over the world in window pixels (a screen canvas), sorted by its order.</summary>
-public interface IOverlay;
+/// <summary>Marks a renderer that draws over the world in window pixels (a screen canvas), sorted by its order.
+/// A renderer that can also be placed in the world (a canvas in world mode) answers false while it is.</summary>
+public interface IOverlay
+{
+    bool DrawsOverWorld => true;
+}
