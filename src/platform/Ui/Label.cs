@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Jellimo.Platform;
 
 /// <summary>Text of the interface, laid out by the host's text engine inside its rectangle.</summary>
-public sealed class Label : Graphic
+public sealed class Label : Graphic, IText
 {
     private string _text = "";
     private float _size = 32;
