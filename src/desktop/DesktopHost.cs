@@ -25,6 +25,9 @@ public sealed record DesktopOptions
 
     /// <summary>An SDL video driver to use ("dummy" draws with no display); null for SDL's choice.</summary>
     public string? VideoDriver { get; init; }
+
+    /// <summary>An SDL audio driver to use ("dummy" for silence that still runs); null for SDL's choice.</summary>
+    public string? AudioDriver { get; init; }
 }
 
 /// <summary>The desktop host: an SDL window with its 2D renderer, Skia text, SDL sound and the system's services.</summary>
@@ -61,6 +64,7 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
     {
         error = null;
         if (options.VideoDriver != null) SDL_SetHint(SDL_HINT_VIDEO_DRIVER, options.VideoDriver);
+        if (options.AudioDriver != null) SDL_SetHint(SDL_HINT_AUDIO_DRIVER, options.AudioDriver);
         SDL_SetHint(SDL_HINT_APP_NAME, "Jellimo");
         // Touch and mouse each arrive once: no synthetic mouse from touch, no synthetic touch from the mouse.
         SDL_SetHint(SDL_HINT_TOUCH_MOUSE_EVENTS, "0");

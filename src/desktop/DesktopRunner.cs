@@ -61,8 +61,9 @@ public static unsafe class DesktopRunner
             }
             if (Engine.QuitRequested) break;
             // Vsync may already have waited; if not (or while minimised) sleep to the next frame rather than spin.
-            var wait = due + frame - clock.Elapsed;
-            if (wait > TimeSpan.Zero) SDL_DelayNS((ulong)(wait.Ticks * 100));
+            // SDL's own delay spins for its last stretch, so the thread sleeps by the runtime's clock instead.
+            var wait = (due + frame - clock.Elapsed).TotalMilliseconds;
+            if (wait > 0) Thread.Sleep((int)Math.Ceiling(wait));
         }
         return 0;
     }
