@@ -40,6 +40,8 @@ public static class DemoScene
 
         var strip = new Node("Clipped strip").Add(new ClippedStrip());
         strip.SortingOrder = 5;
+
+        new Node("Typing").Add(new TypedLine());
     }
 
     private static SpriteRenderer Picture(string path, Vector3 position)
@@ -90,6 +92,35 @@ public static class DemoScene
                 context.DrawQuad(Sprite.White, Matrix3x2.Identity, new Vector2(x, h * 3), new Vector2(x + w / 20, h), Vector2.Zero, Vector2.One, c);
             }
             context.PopClip();
+        }
+    }
+
+    /// <summary>Shows what is typed, with the text being composed by an input method after it.</summary>
+    private sealed class TypedLine : Renderer, IOverlay
+    {
+        private string _typed = "";
+        private string _composing = "";
+
+        public override void Draw(DrawContext context)
+        {
+            if (Engine.Host is DesktopHost host && !host.TextInputActive)
+            {
+                host.TextInputArea = new RectF(0, context.Screen.Y * 0.94f, context.Screen.X, context.Screen.Y * 0.05f);
+                host.TextInputActive = true;
+            }
+            foreach (var e in Input.Events)
+            {
+                if (e.Kind == InputKind.Text) _typed += e.Text;
+                if (e.Kind == InputKind.Composition) _composing = e.Text ?? "";
+                if (e.Kind == InputKind.KeyDown && e.Key == Key.Backspace && _typed.Length > 0)
+                    _typed = _typed[..^System.Globalization.StringInfo.ParseCombiningCharacters(_typed)[^1]];
+                if (e.Kind == InputKind.KeyDown && e.Key == Key.Paste && e.Text != null) _typed += e.Text;
+            }
+            var size = context.Screen.Y * 0.03f;
+            var request = new TextRequest([new TextRun("> " + _typed, Color.White), new TextRun(_composing, Color.Hex(0xffd54f))],
+                size, FontWeight.Bold, 0, TextAlign.Left, OutlineWidth: size / 8, OutlineColor: Color.Hex(0x1b3a57));
+            var block = Engine.Host.Text.Layout(request);
+            context.DrawText(block, Matrix3x2.CreateTranslation(context.Screen.X * 0.05f, context.Screen.Y * 0.94f), Color.White);
         }
     }
 
