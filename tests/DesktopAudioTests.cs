@@ -62,5 +62,6 @@ public class DesktopAudioTests
     [InlineData("zh_CN", "Chinese")]
     [InlineData("xx", "English")]
     [InlineData(null, "English")]
-    public void System_languages_have_english_names(string? code, string name) => Assert.Equal(name, SdlSystem.LanguageName(code));
+    public void System_languages_have_english_names(string? code, string name) =>
+        Assert.Equal(name, SdlSystem.LanguageName(code));
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Jellimo.Desktop;
 
 namespace Jellimo.Tests;
@@ -36,7 +37,7 @@ public class DesktopTextTests
         var lines = LinesOf(block, thai);
         Assert.Equal(thai, string.Concat(lines));
         // A line never starts with a combining mark, which would be a cluster cut in two.
-        Assert.All(lines, l => Assert.NotEqual(System.Globalization.UnicodeCategory.NonSpacingMark, char.GetUnicodeCategory(l[0])));
+        Assert.All(lines, l => Assert.NotEqual(UnicodeCategory.NonSpacingMark, char.GetUnicodeCategory(l[0])));
         Assert.All(block.Lines, l => Assert.True(block.CaretX(l.End) - block.CaretX(l.Start) <= 121));
     }
 

@@ -14,8 +14,13 @@ public class DesktopWindowTests
             var shot = Path.Combine(dir.FullName, "shot.png");
             var options = new DesktopOptions
             {
-                DataFolder = Path.Combine(dir.FullName, "data"), Screenshot = shot, Frames = 5, Size = (360, 640),
-                VideoDriver = "dummy", AudioDriver = "dummy", Seed = 1,
+                DataFolder = Path.Combine(dir.FullName, "data"),
+                Screenshot = shot,
+                Frames = 5,
+                Size = (360, 640),
+                VideoDriver = "dummy",
+                AudioDriver = "dummy",
+                Seed = 1,
             };
 
             var code = DesktopRunner.Run(options, DemoScene.Register, DemoScene.Name);

@@ -72,7 +72,8 @@ public static class DemoScene
         public override void Draw(DrawContext context)
         {
             var block = Engine.Host.Text.Layout(Request);
-            var toLocal = Matrix3x2.CreateTranslation(-block.Size / 2) * Matrix3x2.CreateScale(1 / Sprite.PixelsPerUnit, -1 / Sprite.PixelsPerUnit);
+            const float unit = 1 / Sprite.PixelsPerUnit;
+            var toLocal = Matrix3x2.CreateTranslation(-block.Size / 2) * Matrix3x2.CreateScale(unit, -unit);
             context.DrawText(block, toLocal * Transform.World, Color.White);
         }
     }
@@ -89,7 +90,8 @@ public static class DemoScene
             {
                 var x = (float)((i * w / 10 + Time.Now * 60) % (w * 1.2f)) - w * 0.1f;
                 var c = i % 2 == 0 ? Color.Hex(0xffffff, 0.8f) : Color.Hex(0xff4f8b, 0.8f);
-                context.DrawQuad(Sprite.White, Matrix3x2.Identity, new Vector2(x, h * 3), new Vector2(x + w / 20, h), Vector2.Zero, Vector2.One, c);
+                context.DrawQuad(Sprite.White, Matrix3x2.Identity, new Vector2(x, h * 3), new Vector2(x + w / 20, h),
+                    Vector2.Zero, Vector2.One, c);
             }
             context.PopClip();
         }
@@ -117,10 +119,12 @@ public static class DemoScene
                 if (e.Kind == InputKind.KeyDown && e.Key == Key.Paste && e.Text != null) _typed += e.Text;
             }
             var size = context.Screen.Y * 0.03f;
-            var request = new TextRequest([new TextRun("> " + _typed, Color.White), new TextRun(_composing, Color.Hex(0xffd54f))],
+            TextRun[] runs = [new("> " + _typed, Color.White), new(_composing, Color.Hex(0xffd54f))];
+            var request = new TextRequest(runs,
                 size, FontWeight.Bold, 0, TextAlign.Left, OutlineWidth: size / 8, OutlineColor: Color.Hex(0x1b3a57));
             var block = Engine.Host.Text.Layout(request);
-            context.DrawText(block, Matrix3x2.CreateTranslation(context.Screen.X * 0.05f, context.Screen.Y * 0.94f), Color.White);
+            var at = Matrix3x2.CreateTranslation(context.Screen.X * 0.05f, context.Screen.Y * 0.94f);
+            context.DrawText(block, at, Color.White);
         }
     }
 

@@ -150,8 +150,10 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
         var d = PixelDensity <= 0 ? 1 : PixelDensity;
         var rect = new SDL_Rect
         {
-            x = (int)(_textInputArea.X / d), y = (int)(_textInputArea.Y / d),
-            w = Math.Max(1, (int)(_textInputArea.Width / d)), h = Math.Max(1, (int)(_textInputArea.Height / d)),
+            x = (int)(_textInputArea.X / d),
+            y = (int)(_textInputArea.Y / d),
+            w = Math.Max(1, (int)(_textInputArea.Width / d)),
+            h = Math.Max(1, (int)(_textInputArea.Height / d)),
         };
         SDL_SetTextInputArea(_window, &rect, (int)(TextInputCursor / d));
     }
@@ -226,7 +228,13 @@ internal static class AppIcon
         using var body = builder.Detach();
         using var fill = new SKPaint { IsAntialias = true, Color = new SKColor(0x5f, 0xd0, 0x4a) };
         canvas.DrawPath(body, fill);
-        using var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3, Color = new SKColor(0x1f, 0x6b, 0x16) };
+        using var rim = new SKPaint
+        {
+            IsAntialias = true,
+            Style = SKPaintStyle.Stroke,
+            StrokeWidth = 3,
+            Color = new SKColor(0x1f, 0x6b, 0x16),
+        };
         canvas.DrawPath(body, rim);
         using var eye = new SKPaint { IsAntialias = true, Color = new SKColor(0x17, 0x3d, 0x12) };
         canvas.DrawCircle(25, 36, 4, eye);

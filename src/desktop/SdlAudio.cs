@@ -24,7 +24,12 @@ public sealed unsafe class SdlAudio : IAudioOutput, IDisposable
             Log.Warn($"no sound: {SDL_GetError()}");
             return;
         }
-        var spec = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = AudioClip.Channels, freq = AudioClip.SampleRate };
+        var spec = new SDL_AudioSpec
+        {
+            format = SDL_AudioFormat.SDL_AUDIO_F32LE,
+            channels = AudioClip.Channels,
+            freq = AudioClip.SampleRate,
+        };
         s_mixer = Mixer;
         _stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &spec, &Fill, IntPtr.Zero);
         if (_stream == null)

@@ -69,7 +69,8 @@ internal sealed unsafe class TextureFactory(SDL_Renderer* renderer)
     }
 }
 
-/// <summary>Draws the engine's triangles with the SDL renderer: consecutive triangles on one texture go out in one call.</summary>
+/// <summary>Draws the engine's triangles with the SDL renderer: consecutive triangles on one texture go out in one
+/// call.</summary>
 internal sealed unsafe class SdlGraphics : IGraphics, IDisposable
 {
     private const long TextPixelBudget = 24L * 1024 * 1024;
@@ -144,7 +145,8 @@ internal sealed unsafe class SdlGraphics : IGraphics, IDisposable
     public void DrawText(TextBlock text, in Matrix3x2 toPixels, Color tint)
     {
         if (text is not SkiaTextBlock block || block.IsEmpty || tint.A <= 0) return;
-        var scale = MathF.Max(new Vector2(toPixels.M11, toPixels.M12).Length(), new Vector2(toPixels.M21, toPixels.M22).Length());
+        var scale = MathF.Max(new Vector2(toPixels.M11, toPixels.M12).Length(),
+            new Vector2(toPixels.M21, toPixels.M22).Length());
         if (scale <= 0) return;
         var texture = TextTexture(block, scale);
         if (texture == null) return;
@@ -170,8 +172,10 @@ internal sealed unsafe class SdlGraphics : IGraphics, IDisposable
         var y0 = (int)MathF.Floor(pixels.Y);
         var rect = new SDL_Rect
         {
-            x = x0, y = y0,
-            w = Math.Max(0, (int)MathF.Ceiling(pixels.XMax) - x0), h = Math.Max(0, (int)MathF.Ceiling(pixels.YMax) - y0),
+            x = x0,
+            y = y0,
+            w = Math.Max(0, (int)MathF.Ceiling(pixels.XMax) - x0),
+            h = Math.Max(0, (int)MathF.Ceiling(pixels.YMax) - y0),
         };
         _clips.Push(rect);
         SetClip(rect);
@@ -253,13 +257,24 @@ internal sealed unsafe class SdlGraphics : IGraphics, IDisposable
         var a = Math.Clamp(c.A, 0, 1);
         // Premultiplied textures want premultiplied colour; the renderer's straight blend wants it as it is.
         var k = _textures.Premultiplied ? a : 1;
-        return new SDL_FColor { r = Math.Clamp(c.R, 0, 1) * k, g = Math.Clamp(c.G, 0, 1) * k, b = Math.Clamp(c.B, 0, 1) * k, a = a };
+        return new SDL_FColor
+        {
+            r = Math.Clamp(c.R, 0, 1) * k,
+            g = Math.Clamp(c.G, 0, 1) * k,
+            b = Math.Clamp(c.B, 0, 1) * k,
+            a = a,
+        };
     }
 
     private static SDL_Vertex TextVertex(Vector2 p, in Matrix3x2 m, float u, float v, SDL_FColor c)
     {
         var q = Vector2.Transform(p, m);
-        return new SDL_Vertex { position = new SDL_FPoint { x = q.X, y = q.Y }, tex_coord = new SDL_FPoint { x = u, y = v }, color = c };
+        return new SDL_Vertex
+        {
+            position = new SDL_FPoint { x = q.X, y = q.Y },
+            tex_coord = new SDL_FPoint { x = u, y = v },
+            color = c,
+        };
     }
 
     private SDL_Texture* TextTexture(SkiaTextBlock block, float scale)

@@ -27,36 +27,36 @@ internal sealed unsafe class SdlInput
                 if (!_mouseDown && _down.Add(MousePointer))
                 {
                     _mouseDown = true;
-                    input.Add(new InputEvent(InputKind.PointerDown, MousePointer, Remember(MousePointer, e.button.x, e.button.y)));
+                    input.Add(new InputEvent(InputKind.PointerDown, MousePointer, Mouse(e.button.x, e.button.y)));
                 }
                 break;
             case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP when e.button.button == SDL_BUTTON_LEFT && !FromTouch(e.button.which):
                 if (_mouseDown && _down.Remove(MousePointer))
                 {
                     _mouseDown = false;
-                    input.Add(new InputEvent(InputKind.PointerUp, MousePointer, Remember(MousePointer, e.button.x, e.button.y)));
+                    input.Add(new InputEvent(InputKind.PointerUp, MousePointer, Mouse(e.button.x, e.button.y)));
                 }
                 break;
             case SDL_EventType.SDL_EVENT_MOUSE_MOTION when !FromTouch(e.motion.which):
                 // A finger that is not down does not move.
                 if (_mouseDown)
-                    input.Add(new InputEvent(InputKind.PointerMove, MousePointer, Remember(MousePointer, e.motion.x, e.motion.y)));
+                    input.Add(new InputEvent(InputKind.PointerMove, MousePointer, Mouse(e.motion.x, e.motion.y)));
                 break;
             case SDL_EventType.SDL_EVENT_MOUSE_WHEEL:
-            {
-                var flip = e.wheel.direction == SDL_MouseWheelDirection.SDL_MOUSEWHEEL_FLIPPED ? -1 : 1;
-                input.Add(new InputEvent(InputKind.Wheel, MousePointer, new Vector2(e.wheel.mouse_x, e.wheel.mouse_y) * Density,
-                    new Vector2(e.wheel.x, e.wheel.y) * flip));
-                break;
-            }
+                {
+                    var flip = e.wheel.direction == SDL_MouseWheelDirection.SDL_MOUSEWHEEL_FLIPPED ? -1 : 1;
+                    input.Add(new InputEvent(InputKind.Wheel, MousePointer, new Vector2(e.wheel.mouse_x, e.wheel.mouse_y) * Density,
+                        new Vector2(e.wheel.x, e.wheel.y) * flip));
+                    break;
+                }
             case SDL_EventType.SDL_EVENT_FINGER_DOWN:
-            {
-                var id = FreePointer();
-                _fingers[e.tfinger.fingerID] = id;
-                _down.Add(id);
-                input.Add(new InputEvent(InputKind.PointerDown, id, Finger(id, e.tfinger)));
-                break;
-            }
+                {
+                    var id = FreePointer();
+                    _fingers[e.tfinger.fingerID] = id;
+                    _down.Add(id);
+                    input.Add(new InputEvent(InputKind.PointerDown, id, Finger(id, e.tfinger)));
+                    break;
+                }
             case SDL_EventType.SDL_EVENT_FINGER_MOTION when _fingers.TryGetValue(e.tfinger.fingerID, out var moved):
                 input.Add(new InputEvent(InputKind.PointerMove, moved, Finger(moved, e.tfinger)));
                 break;
@@ -70,14 +70,15 @@ internal sealed unsafe class SdlInput
                 Key(e.key, input);
                 break;
             case SDL_EventType.SDL_EVENT_TEXT_INPUT:
-                if (PtrToStringUTF8(e.text.text, false) is { Length: > 0 } text) input.Add(new InputEvent(InputKind.Text, Text: text));
+                if (PtrToStringUTF8(e.text.text, false) is { Length: > 0 } text)
+                    input.Add(new InputEvent(InputKind.Text, Text: text));
                 break;
             case SDL_EventType.SDL_EVENT_TEXT_EDITING:
-            {
-                var composing = PtrToStringUTF8(e.edit.text, false) ?? "";
-                input.Add(new InputEvent(InputKind.Composition, Text: composing, Cursor: Math.Max(0, e.edit.start)));
-                break;
-            }
+                {
+                    var composing = PtrToStringUTF8(e.edit.text, false) ?? "";
+                    input.Add(new InputEvent(InputKind.Composition, Text: composing, Cursor: Math.Max(0, e.edit.start)));
+                    break;
+                }
             case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
                 CancelAll(input);
                 break;
@@ -121,7 +122,7 @@ internal sealed unsafe class SdlInput
 
     private static bool FromTouch(SDL_MouseID which) => which == SDL_TOUCH_MOUSEID;
 
-    private Vector2 Remember(int id, float x, float y) => _lastPosition[id] = new Vector2(x, y) * Density;
+    private Vector2 Mouse(float x, float y) => _lastPosition[MousePointer] = new Vector2(x, y) * Density;
 
     private Vector2 Finger(int id, in SDL_TouchFingerEvent f) => _lastPosition[id] = new Vector2(f.x, f.y) * PixelSize;
 

@@ -76,11 +76,13 @@ public sealed class SkiaTextEngine : ITextEngine, IDisposable
             i += length;
             if (i > text.Length) i = text.Length;
         }
-        if (segmentFace != null) segments.Add(ShapeSegment(text, segmentStart, text.Length - segmentStart, segmentFace, request, advances));
+        if (segmentFace != null)
+            segments.Add(ShapeSegment(text, segmentStart, text.Length - segmentStart, segmentFace, request, advances));
 
         using var font = NewFont(primary, request.Size);
         font.GetFontMetrics(out var metrics);
-        return new ShapedText(text, advances, segments, -metrics.Ascent, metrics.Descent, metrics.Leading, RunColors(request, runEnds));
+        return new ShapedText(text, advances, segments, -metrics.Ascent, metrics.Descent, metrics.Leading,
+            RunColors(request, runEnds));
     }
 
     private static Color?[] RunColors(TextRequest request, List<int> runEnds)
@@ -90,7 +92,8 @@ public sealed class SkiaTextEngine : ITextEngine, IDisposable
         return colors;
     }
 
-    private ShapedSegment ShapeSegment(string text, int start, int length, SKTypeface face, TextRequest request, float[] advances)
+    private ShapedSegment ShapeSegment(string text, int start, int length, SKTypeface face, TextRequest request,
+        float[] advances)
     {
         using var buffer = new HarfBuzzSharp.Buffer();
         buffer.AddUtf16(text, start, length);
@@ -254,8 +257,12 @@ public sealed class SkiaTextBlock : TextBlock
             var oc = Request.OutlineColor == default ? Color.Black : Request.OutlineColor;
             using var stroke = new SKPaint
             {
-                IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = Request.OutlineWidth * 2,
-                StrokeJoin = SKStrokeJoin.Round, StrokeCap = SKStrokeCap.Round, Color = ToSk(oc),
+                IsAntialias = true,
+                Style = SKPaintStyle.Stroke,
+                StrokeWidth = Request.OutlineWidth * 2,
+                StrokeJoin = SKStrokeJoin.Round,
+                StrokeCap = SKStrokeCap.Round,
+                Color = ToSk(oc),
             };
             foreach (var (blob, _) in pieces) canvas.DrawText(blob, 0, 0, stroke);
         }
@@ -309,6 +316,7 @@ public sealed class SkiaTextBlock : TextBlock
         return _shaped.RunColors.Length > 0 ? _shaped.RunColors[^1] : null;
     }
 
-    private static SKColor ToSk(Color c) => new((byte)Math.Clamp(c.R * 255 + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255 + 0.5f, 0, 255),
-        (byte)Math.Clamp(c.B * 255 + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255 + 0.5f, 0, 255));
+    private static SKColor ToSk(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float v) => (byte)Math.Clamp(v * 255 + 0.5f, 0, 255);
 }
