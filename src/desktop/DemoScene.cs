@@ -128,16 +128,33 @@ public static class DemoScene
         }
     }
 
-    /// <summary>Puts its object under the pointer while a finger is down.</summary>
+    /// <summary>Puts its object under the pointer while a finger is down, with a pop.</summary>
     private sealed class FollowPointer(Camera camera) : Behaviour
     {
+        private static readonly AudioClip s_pop = AudioClip.FromSamples("pop", Pop());
         private readonly HashSet<int> _down = [];
+
+        /// <summary>A short falling tone that fades out.</summary>
+        private static float[] Pop()
+        {
+            var n = AudioClip.SampleRate / 8;
+            var samples = new float[n * AudioClip.Channels];
+            var phase = 0.0;
+            for (var i = 0; i < n; i++)
+            {
+                var t = i / (float)n;
+                phase += 2 * Math.PI * (880 - 440 * t) / AudioClip.SampleRate;
+                var v = (float)Math.Sin(phase) * 0.4f * (1 - t) * (1 - t);
+                samples[2 * i] = samples[2 * i + 1] = v;
+            }
+            return samples;
+        }
 
         protected override void OnUpdate()
         {
             foreach (var e in Input.Events)
             {
-                if (e.Kind == InputKind.PointerDown) _down.Add(e.Pointer);
+                if (e.Kind == InputKind.PointerDown && _down.Add(e.Pointer)) Engine.Host.Audio.Play(s_pop, 1, loop: false);
                 if (e.Kind is InputKind.PointerUp or InputKind.PointerCancel) _down.Remove(e.Pointer);
                 if (e.Kind is InputKind.PointerDown or InputKind.PointerMove)
                     Transform.Position = new Vector3(camera.ScreenToWorld(e.Position, Screen.Size), 0);
