@@ -1,0 +1,46 @@
+using Jellimo.Desktop;
+using SkiaSharp;
+
+namespace Jellimo.Tests;
+
+public class DesktopWindowTests
+{
+    [Fact]
+    public void The_demo_scene_draws_a_picture_with_no_display()
+    {
+        var dir = Directory.CreateTempSubdirectory("jellimo-window-");
+        try
+        {
+            var shot = Path.Combine(dir.FullName, "shot.png");
+            var options = new DesktopOptions
+            {
+                DataFolder = Path.Combine(dir.FullName, "data"),
+                Screenshot = shot,
+                Frames = 5,
+                Size = (360, 640),
+                VideoDriver = "dummy",
+                AudioDriver = "dummy",
+                Seed = 1,
+            };
+
+            var code = DesktopRunner.Run(options, DemoScene.Register, DemoScene.Name);
+
+            Assert.Equal(0, code);
+            using var bitmap = SKBitmap.Decode(shot);
+            Assert.Equal((360, 640), (bitmap.Width, bitmap.Height));
+            var colours = new HashSet<uint>();
+            for (var y = 0; y < bitmap.Height; y += 4)
+                for (var x = 0; x < bitmap.Width; x += 4)
+                    colours.Add((uint)bitmap.GetPixel(x, y));
+            // Backdrop, panel, pictures and anti-aliased text give far more than a handful of colours.
+            Assert.True(colours.Count > 50, $"only {colours.Count} colours");
+            // The device id is made once and kept.
+            Assert.True(File.Exists(Path.Combine(options.DataFolder, "device-id")));
+        }
+        finally
+        {
+            Engine.Reset();
+            dir.Delete(recursive: true);
+        }
+    }
+}
