@@ -6,7 +6,7 @@ namespace Jellimo.Tests;
 public class DesktopWindowTests
 {
     [Fact]
-    public void The_demo_scene_draws_a_picture_with_no_display()
+    public void The_first_scene_draws_a_picture_with_no_display()
     {
         var dir = Directory.CreateTempSubdirectory("jellimo-window-");
         try
@@ -23,7 +23,7 @@ public class DesktopWindowTests
                 Seed = 1,
             };
 
-            var code = DesktopRunner.Run(options, DemoScene.Register, DemoScene.Name);
+            var code = Launch.Run(options);
 
             Assert.Equal(0, code);
             using var bitmap = SKBitmap.Decode(shot);

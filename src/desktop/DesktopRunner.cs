@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using SDL;
 using static SDL.SDL3;
 
@@ -21,6 +22,11 @@ public static unsafe class DesktopRunner
             return 1;
         }
         Engine.Start(host, options.Seed);
+        TextInput.TextInputRequest = (on, area) =>
+        {
+            host.TextInputArea = area;
+            host.TextInputActive = on;
+        };
         registerScenes();
         SceneManager.LoadNow(firstScene);
         return options.Screenshot != null ? RunForScreenshot(host, options) : RunLoop(host);
@@ -28,6 +34,10 @@ public static unsafe class DesktopRunner
 
     private static int RunLoop(DesktopHost host)
     {
+        // A termination request from the system ends the game as closing its window does, so the last save is flushed.
+        var signalled = 0;
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; signalled = 1; });
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; signalled = 1; });
         var input = new SdlInput();
         var events = new List<InputEvent>();
         var clock = Stopwatch.StartNew();
@@ -36,7 +46,7 @@ public static unsafe class DesktopRunner
         var pausedForMinimise = false;
         while (true)
         {
-            var quit = Poll(host, input, events, ref pausedForMinimise);
+            var quit = Poll(host, input, events, ref pausedForMinimise) || Volatile.Read(ref signalled) == 1;
             if (quit)
             {
                 Engine.Quit();

@@ -31,7 +31,7 @@ root.SetAction(result =>
         Size = ParseSize(result.GetValue(size)),
     };
     if (result.GetValue(data) is { Length: > 0 } folder) options = options with { DataFolder = Path.GetFullPath(folder) };
-    return DesktopRunner.Run(options, DemoScene.Register, DemoScene.Name);
+    return Launch.Run(options);
 });
 return root.Parse(args).Invoke();
 

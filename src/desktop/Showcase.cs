@@ -55,8 +55,8 @@ internal static class Showcase
         var spark = new Node("Sparkle");
         spark.Add(new SpriteRenderer { Sprite = Resources.LoadSprite("fx/sparkle"), Color = Color.Hex(0xfff3a0), SortingOrder = 3 });
         spark.Add(new TrailRenderer { Time = 0.45f, WidthStart = 0.22f, ColorStart = Color.Hex(0xffe066), SortingOrder = 2 });
-        spark.Transform.LocalPosition = new Vector3(-2.4f, 1.6f, 0);
-        spark.Transform.Path([new Vector3(0, 2.2f, 0), new Vector3(2.4f, 1.6f, 0), new Vector3(0, 1.0f, 0), new Vector3(-2.4f, 1.6f, 0)],
+        spark.Transform.LocalPosition = new Vector3(-2.5f, 3.2f, 0);
+        spark.Transform.Path([new Vector3(0, 4.0f, 0), new Vector3(2.5f, 3.2f, 0), new Vector3(0, 2.3f, 0), new Vector3(-2.5f, 3.2f, 0)],
             2.4f, PathKind.CatmullRom).Ease(Ease.Linear).Loops(-1);
     }
 
@@ -71,13 +71,13 @@ internal static class Showcase
         title.OutlineColor = Cocoa;
 
         var panelSprite = Resources.LoadSprite("ui/panel");
-        var words = Ui.Rect(root, "Words", new Vector2(0.5f, 0.5f), new Vector2(560, 250), new Vector2(0, 40));
+        var words = Ui.Rect(root, "Words", new Vector2(0.5f, 0.5f), new Vector2(560, 250), new Vector2(0, 70));
         Ui.Panel(words, Color.White, panelSprite);
         var text = Ui.Label(words, "Sweet! · 달콤해요! · あまい! · 好甜! · หวานจัง!", new Vector2(500, 200), Vector2.Zero, 34, Cocoa);
         text.Weight = FontWeight.Bold;
         text.BestFit = true;
 
-        var coins = Ui.Label(Ui.Rect(root, "Coins", new Vector2(0.5f, 0.5f), new Vector2(560, 60), new Vector2(0, -120)),
+        var coins = Ui.Label(Ui.Rect(root, "Coins", new Vector2(0.5f, 0.5f), new Vector2(560, 60), new Vector2(0, -100)),
             CoinText(), 36, Color.White);
         coins.Weight = FontWeight.Bold;
         coins.OutlineWidth = 4;
@@ -87,13 +87,13 @@ internal static class Showcase
             Static.Instance.s_coinCount += 10;
             Static.Instance.SaveUserData();
             coins.Text = CoinText();
-        }, new Vector2(320, 96), new Vector2(0, -210), Resources.LoadSprite("ui/button_green"), "AddCoins");
+        }, new Vector2(320, 96), new Vector2(0, -190), Resources.LoadSprite("ui/button_green"), "AddCoins");
         var label = Ui.Label(button.Node, "+10 coins", 38, Color.White);
         label.Weight = FontWeight.Bold;
         label.OutlineWidth = 4;
         label.OutlineColor = Color.Hex(0x1f6e12);
 
-        var listArea = Ui.Rect(root, "ListArea", new Vector2(0.5f, 0), new Vector2(560, 300), new Vector2(0, 190));
+        var listArea = Ui.Rect(root, "ListArea", new Vector2(0.5f, 0), new Vector2(560, 280), new Vector2(0, 170));
         Ui.Panel(listArea, Color.White, panelSprite);
         var inner = Ui.Fill(listArea, "Inner");
         inner.Rect!.Stretch(20, 20, 20, 20);

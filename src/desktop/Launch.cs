@@ -1,0 +1,36 @@
+namespace Jellimo.Desktop;
+
+/// <summary>Starts the game in the window: one copy per data folder, the configuration read (or a clear message),
+/// the player's preferences opened, the scenes registered and the first one shown.</summary>
+public static class Launch
+{
+    public const int ExitAlreadyRunning = 3;
+    public const int ExitBadConfiguration = 2;
+
+    public static int Run(DesktopOptions options)
+    {
+        Directory.CreateDirectory(options.DataFolder);
+        if (!DataFolderLock.TryAcquire(options.DataFolder, out var folderLock))
+        {
+            Console.Error.WriteLine(DataFolderLock.AlreadyRunningMessage(options.DataFolder));
+            return ExitAlreadyRunning;
+        }
+        using (folderLock)
+        {
+            try
+            {
+                AppConfig.Current = AppConfig.Load(options.ContentFolder, options.DataFolder);
+            }
+            catch (ConfigException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return ExitBadConfiguration;
+            }
+            return DesktopRunner.Run(options, () =>
+            {
+                PrefsFile.Open(options.DataFolder);
+                Showcase.Register();
+            }, Showcase.SceneName);
+        }
+    }
+}
