@@ -190,6 +190,9 @@ public sealed class AppConfig
     {
         var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
         var problem = (cut >= 0 ? message[..cut] : message).TrimEnd('.', ' ');
-        return Regex.Replace(problem, "'[^']{2,}'", "the text here");
+        // A quoted span of the file starts after a space (or at the start) and ends before one: 'trux } }' is replaced,
+        // while the reader's own quotes of one character ('o', '"') stay.
+        return Regex.Replace(problem, @"(?<![^\s])'[^']{2,}'(?=[\s.,]|$)", m => m.Value is "'true'" or "'false'" or "'null'"
+            ? m.Value : "the text here");
     }
 }
