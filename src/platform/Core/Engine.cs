@@ -100,11 +100,26 @@ public static class Engine
         Lifecycle.RunUpdates();
         Routines.Run(endOfFrame: false);
         Tweens.Update(Time.DeltaTime);
-        foreach (var step in s_animators.ToArray()) Lifecycle.Guard("animation", () => step(Time.DeltaTime));
+        RunAnimationSteps(Time.DeltaTime);
         Lifecycle.RunLateUpdates();
         Lifecycle.FlushDestroyed();
         SceneManager.AdvanceLoads();
         Lifecycle.FlushDestroyed();
+    }
+
+    private static Action<float>[] s_stepSnapshot = new Action<float>[16];
+
+    private static void RunAnimationSteps(float dt)
+    {
+        var count = s_animators.Count;
+        if (s_stepSnapshot.Length < count) s_stepSnapshot = new Action<float>[count * 2];
+        s_animators.CopyTo(s_stepSnapshot);
+        for (var i = 0; i < count; i++)
+        {
+            try { s_stepSnapshot[i](dt); }
+            catch (Exception e) { ReportFault("animation", e); }
+        }
+        Array.Clear(s_stepSnapshot, 0, count);
     }
 
     /// <summary>After the frame is drawn.</summary>

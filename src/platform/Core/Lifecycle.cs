@@ -120,8 +120,13 @@ internal static class Lifecycle
             var b = s_snapshot[i];
             if (b.IsDestroyed) { removed = true; continue; }
             if (!b.IsActiveAndEnabled) continue;
-            if (late) Guard(b, b.OnLateUpdate);
-            else Guard(b, b.OnUpdate);
+            // Called directly rather than through Guard: a delegate per call would allocate every frame.
+            try
+            {
+                if (late) b.OnLateUpdate();
+                else b.OnUpdate();
+            }
+            catch (Exception e) { Engine.ReportFault(b, e); }
         }
         Array.Clear(s_snapshot, 0, count);
         if (removed) list.RemoveAll(b => b.IsDestroyed);

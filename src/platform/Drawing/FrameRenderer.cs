@@ -31,15 +31,21 @@ public static class FrameRenderer
         {
             context.ToPixels = world;
             context.Alpha = 1;
-            Lifecycle.Guard(item.Renderer, () => item.Renderer.Draw(context));
+            DrawOne(item.Renderer, context);
         }
         foreach (var item in s_overlays)
         {
             context.ToPixels = Matrix3x2.Identity;
             context.Alpha = 1;
-            Lifecycle.Guard(item.Renderer, () => item.Renderer.Draw(context));
+            DrawOne(item.Renderer, context);
         }
         LastDrawnRenderers = s_world.Count + s_overlays.Count;
+    }
+
+    private static void DrawOne(Renderer renderer, DrawContext context)
+    {
+        try { renderer.Draw(context); }
+        catch (Exception e) { Engine.ReportFault(renderer, e); }
     }
 
     private static void Collect(Node node, ref int sequence)
