@@ -106,6 +106,14 @@ public static unsafe class DesktopRunner
         return 0;
     }
 
+    /// <summary>Draws the current frame and returns it as PNG (for the gallery and screenshots).</summary>
+    public static byte[]? CaptureFrame(DesktopHost host)
+    {
+        byte[]? png = null;
+        Draw(host, () => png = host.Graphics!.CapturePng());
+        return png;
+    }
+
     private static void Draw(DesktopHost host, Action? capture = null)
     {
         var graphics = host.SdlGraphics;

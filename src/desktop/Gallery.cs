@@ -1,0 +1,62 @@
+namespace Jellimo.Desktop;
+
+/// <summary>One picture of the gallery: what to build, and how long to let it run before the picture is taken.</summary>
+public sealed record GalleryShot(string Name, Action Build, float Seconds = 0.5f);
+
+/// <summary>Draws each shot with the real renderer, in a window of its own that needs no display, and writes
+/// DIR/name.png for each.</summary>
+public static class Gallery
+{
+    public static int Run(string outputFolder, IReadOnlyList<GalleryShot> shots, (int Width, int Height) size, string contentFolder,
+        Action<string>? progress = null)
+    {
+        Directory.CreateDirectory(outputFolder);
+        var data = Directory.CreateTempSubdirectory("jellimo-gallery-").FullName;
+        var options = new DesktopOptions
+        {
+            DataFolder = data,
+            ContentFolder = contentFolder,
+            Size = size,
+            VideoDriver = "dummy",
+            AudioDriver = "dummy",
+            Seed = 1,
+        };
+        using var host = DesktopHost.Open(options, out var error);
+        if (host == null)
+        {
+            Console.Error.WriteLine($"the gallery cannot draw: {error}");
+            return 1;
+        }
+        var failures = 0;
+        try
+        {
+            foreach (var shot in shots)
+            {
+                progress?.Invoke(shot.Name);
+                Engine.Start(host, seed: 1);
+                Prefs.DeleteAll();
+                shot.Build();
+                var frames = Math.Max(1, (int)MathF.Ceiling(shot.Seconds / Time.FrameSeconds));
+                for (var i = 0; i < frames; i++)
+                {
+                    Engine.Step([]);
+                    Engine.EndFrame();
+                }
+                var png = DesktopRunner.CaptureFrame(host);
+                if (png == null || Engine.Faults.Count > 0)
+                {
+                    Console.Error.WriteLine($"{shot.Name}: {(png == null ? "no picture" : Engine.Faults[0])}");
+                    failures++;
+                    if (png == null) continue;
+                }
+                File.WriteAllBytes(Path.Combine(outputFolder, shot.Name + ".png"), png);
+            }
+        }
+        finally
+        {
+            Engine.Reset();
+            Directory.Delete(data, recursive: true);
+        }
+        return failures == 0 ? 0 : 1;
+    }
+}
