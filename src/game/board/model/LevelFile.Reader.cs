@@ -33,7 +33,7 @@ public static partial class LevelFile
             {
                 var mapCount = level.MapCount ?? LevelData.DefaultMapCount;
                 if (maps.GetArrayLength() > mapCount)
-                    throw Refuse(Key("mapData"), $"{maps.GetArrayLength()} entries for {mapCount} sub-boards");
+                    throw Refuse(Key("mapData"), $"{maps.GetArrayLength()} entries, but \"mapCount\" is {mapCount}");
                 foreach (var entry in maps.EnumerateArray()) level.MapData.Add(Map(entry, level.MapData.Count));
             }
             return level;
