@@ -38,6 +38,8 @@ public static class ObstacleCatalogue
 
     /// <summary>Drawn over a piece that keeps its colour and still matches.</summary>
     private const F Over = Common | F.Overlay | F.Matches;
+
+    // What each list's records can carry; a flag outside its list is a mistake in the table.
     private const F BaseFlags = Common | F.Find | F.Floor;
     private const F TileFlags = Common | F.Belt | F.Cover | F.Spreads;
     private const F MarkerFlags = Common | F.PortalIn | F.PortalOut | F.Grows | F.Exit | F.EscapeSpawn | F.CollectSpawn
