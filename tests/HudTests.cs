@@ -109,6 +109,15 @@ public sealed class HudTests : FoundationFixture
         hud.SetMissionCount(999, 0);
         Assert.Equal(["5", "4", "6"], hud.MissionObjects.Select(m => TextOf(m.m_textMissionCount)));
 
+        hud.SetMission(2, sprite, 8);
+        Frames(1);
+        // Four goals are shrunk into the board rather than spilling out of its sides.
+        Span<Vector2> board = stackalloc Vector2[4], first = stackalloc Vector2[4], last = stackalloc Vector2[4];
+        ((RectLayout)hud.m_missionBoard!).GetWorldCorners(board);
+        ((RectLayout)hud.MissionObjects[0].Transform).GetWorldCorners(first);
+        ((RectLayout)hud.MissionObjects[3].Transform).GetWorldCorners(last);
+        Assert.True(first[0].X >= board[0].X && last[2].X <= board[2].X, $"{first[0]} {last[2]} in {board[0]} {board[2]}");
+
         hud.InitMissionParent();
         Assert.Equal(0, hud.m_missionParent.ChildCount);
         Assert.Empty(hud.MissionObjects);

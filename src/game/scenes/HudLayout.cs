@@ -82,7 +82,8 @@ public static class HudLayout
         var board = Ui.Rect(panel, "GoalBoard", Ui.Middle, new Vector2(426, 92), new Vector2(76, 22));
         Ui.Panel(board, Color.White, Resources.LoadSprite("ui/goal_board"), "Frame");
         var row = Ui.Fill(board, "Goals");
-        row.Add(new HorizontalLayout { ChildAlignment = TextAlign.Center, Spacing = 6, Padding = Padding.All(6) });
+        var layout = row.Add(new HorizontalLayout { ChildAlignment = TextAlign.Center, Spacing = 6, Padding = Padding.All(6) });
+        row.Add(new ShrinkRowToFit { Layout = layout });
         hud.m_missionBoard = board.Transform;
         hud.m_missionParent = row.Transform;
         hud.m_missionObjc = GoalWidget();
@@ -193,5 +194,23 @@ public static class HudLayout
             OutlineWidth = outlineWidth,
             OutlineColor = outline,
         });
+    }
+}
+
+/// <summary>Shrinks a row whose children need more width than it has, so that four or more goals still fit the board.</summary>
+public sealed class ShrinkRowToFit : Behaviour
+{
+    public LinearLayout? Layout;
+
+    protected override void OnLateUpdate()
+    {
+        if (Layout == null || Node.Rect is not { } rect) return;
+        var room = rect.ParentSize.X;
+        var needed = Layout.PreferredSize().X;
+        var over = MathF.Max(0, needed - room);
+        // The row widens about its middle to hold every child, then scales back into the room it has.
+        if (rect.SizeDelta.X != over) rect.SizeDelta = rect.SizeDelta with { X = over };
+        var scale = over > 0 ? room / needed : 1;
+        if (Transform.LocalScale.X != scale) Transform.LocalScale = new Vector3(scale, scale, 1);
     }
 }
