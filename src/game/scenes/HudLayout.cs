@@ -1,0 +1,216 @@
+using System.Globalization;
+
+namespace Jellimo.Game;
+
+/// <summary>Builds the game's HUD over the board: the level ribbon, the moves badge, the goal board and the score with
+/// its star bar along the top; the back button, the three stored boosters and the settings button along the bottom.
+/// The board keeps the middle of the screen, so the top band stays within 230 units and the bottom within 180.</summary>
+public static class HudLayout
+{
+    public const int SortingOrder = 10;
+    public const float TopBand = 230;
+    public const float BottomBand = 180;
+
+    public static readonly Color Cocoa = Color.Hex(0x6b3a1f);
+    public static readonly Color Navy = Color.Hex(0x1d4f8c);
+    public static readonly Color Plum = Color.Hex(0x4a2080);
+    public static readonly Color Berry = Color.Hex(0x8e1440);
+
+    private static readonly Vector2 StarSize = new(46, 46);
+    private static readonly Vector2 GoalWidgetSize = new(120, 80);
+
+    /// <summary>The three boosters a player keeps, in their order on the tray, with their picture.</summary>
+    public static readonly (ItemType Type, string Name, string Sprite)[] Boosters =
+    [
+        (ItemType.Hammer, "Hammer", "board/Item_1"),
+        (ItemType.Line, "Line", "board/Item_2"),
+        (ItemType.Star, "ColourBomb", "board/Item_3"),
+    ];
+
+    /// <summary>A new HUD canvas with its <see cref="CanvasGame"/> wired: texts, goal board and template, star bar,
+    /// buttons. The HUD camera takes the board camera's size on a zoom; a screen canvas needs none to be drawn.</summary>
+    public static CanvasGame Build(Camera? mainCamera = null, Camera? uiCamera = null, int sortingOrder = SortingOrder)
+    {
+        var canvas = Ui.Canvas("CanvasGame", sortingOrder);
+        var root = canvas.Node;
+        var hud = root.Add(new CanvasGame { m_isCanvas = true, m_mainCamera = mainCamera, m_uiCamera = uiCamera });
+
+        hud.m_textScoreParent = Ui.Fill(root, "ScoreTexts").Transform;
+        BuildTop(hud, Band(root, "Top", new Vector2(0.5f, 1), TopBand));
+        BuildBottom(hud, Band(root, "Bottom", new Vector2(0.5f, 0), BottomBand));
+        hud.m_missionItemParent = Ui.Fill(root, "FlyingGoals").Transform;
+
+        hud.SetLevel(Static.Instance.s_currentLevel);
+        hud.SetMoveCount();
+        hud.ResetStarBar();
+        return hud;
+    }
+
+    private static Node Band(Node root, string name, Vector2 anchor, float height)
+    {
+        var band = new Node(name, root, rect: true);
+        band.Rect!.Place(anchor, new Vector2(Canvas.ReferenceSize.X, height), Vector2.Zero, anchor);
+        return band;
+    }
+
+    private static void BuildTop(CanvasGame hud, Node top)
+    {
+        var panel = Ui.Rect(top, "Panel", Ui.Middle, new Vector2(624, 176), new Vector2(0, -27));
+        Ui.Panel(panel, Color.White, Resources.LoadSprite("ui/hud_bar"), "Frame");
+        BuildMoves(hud, panel);
+        BuildGoalBoard(hud, panel);
+        BuildScore(hud, panel);
+
+        var ribbon = Ui.Image(top, Resources.LoadSprite("ui/ribbon"), new Vector2(320, 76), new Vector2(0, 71), "Ribbon");
+        var title = Text(Ui.Rect(ribbon.Node, "Title", Ui.Middle, new Vector2(200, 52), new Vector2(0, 4)), "", 34,
+            Color.White, Color.Hex(0x8a3a06));
+        hud.m_textLevel = title;
+    }
+
+    private static void BuildMoves(CanvasGame hud, Node panel)
+    {
+        var badge = Ui.Image(panel, Resources.LoadSprite("ui/moves_badge"), new Vector2(136, 136), new Vector2(-222, -4),
+            "Moves");
+        Text(Ui.Rect(badge.Node, "Caption", Ui.Middle, new Vector2(100, 28), new Vector2(0, 28)),
+            Localization.Term("UI_Moves"), 22, Color.White, Navy, 4);
+        hud.m_textMoveCount = Text(Ui.Rect(badge.Node, "Count", Ui.Middle, new Vector2(100, 60), new Vector2(0, -10)), "0",
+            52, Color.White, Navy, 6);
+    }
+
+    private static void BuildGoalBoard(CanvasGame hud, Node panel)
+    {
+        var board = Ui.Rect(panel, "GoalBoard", Ui.Middle, new Vector2(426, 92), new Vector2(76, 22));
+        Ui.Panel(board, Color.White, Resources.LoadSprite("ui/goal_board"), "Frame");
+        var row = Ui.Fill(board, "Goals");
+        var layout = row.Add(new HorizontalLayout { ChildAlignment = TextAlign.Center, Spacing = 6, Padding = Padding.All(6) });
+        row.Add(new ShrinkRowToFit { Layout = layout });
+        hud.m_missionBoard = board.Transform;
+        hud.m_missionParent = row.Transform;
+        hud.m_missionObjc = GoalWidget();
+    }
+
+    /// <summary>One goal: its icon, with the count on the icon's right. Line and bomb goals move the count further
+    /// out for their larger icon.</summary>
+    public static Template GoalWidget() => new("MissionObject", parent =>
+    {
+        var node = new Node("MissionObject", parent, rect: true);
+        node.Rect!.Place(Ui.Middle, GoalWidgetSize);
+        var content = Ui.Rect(node, "Content", Ui.Middle, new Vector2(76, 76), new Vector2(-29, 0));
+        var icon = Ui.Image(content, null, new Vector2(60, 60), Vector2.Zero, "Icon");
+        icon.PreserveAspect = true;
+        var count = Text(Ui.Rect(content, "Count", Ui.Middle, new Vector2(60, 44), new Vector2(56, 0)), "0", 34,
+            Color.White, Cocoa, 6);
+        count.BestFit = true;
+        node.Add(new MissionObject { m_imageMission = icon, m_textMissionCount = count, m_prefabType = MissionPrefabType.Game });
+        return node;
+    });
+
+    private static void BuildScore(CanvasGame hud, Node panel)
+    {
+        var row = Ui.Rect(panel, "Score", Ui.Middle, new Vector2(426, 44), new Vector2(76, -54));
+        var score = Text(Ui.Rect(row, "Value", new Vector2(0, 0.5f), new Vector2(100, 44), new Vector2(48, 0)), "0", 32,
+            Color.White, Cocoa, 6);
+        score.BestFit = true;
+        hud.m_textScore = score;
+
+        var frame = Ui.Rect(row, "StarBar", new Vector2(1, 0.5f), new Vector2(302, 38), new Vector2(-151, 0));
+        Ui.Panel(frame, Color.White, Resources.LoadSprite("ui/starbar_frame"), "Frame");
+        var track = Ui.Fill(frame, "Track");
+        track.Rect!.Stretch(7, 7, 7, 7);
+        var bar = track.Add(new Image
+        {
+            Sprite = Resources.LoadSprite("ui/starbar_fill"),
+            Kind = ImageKind.Filled,
+            FillMethod = FillMethod.Horizontal,
+            FillOrigin = FillOrigin.Left,
+            FillAmount = 0,
+        });
+        hud.m_starBarParent = track.Rect;
+        hud.m_starBar = bar;
+
+        var on = Resources.LoadSprite("ui/star_on");
+        var off = Resources.LoadSprite("ui/star_off");
+        hud.m_star = new ScoreStar[3];
+        for (var i = 0; i < 3; i++)
+        {
+            // Stars start evenly spread; the level's thresholds move them to their places on the bar.
+            var star = Ui.Rect(track, $"Star{i + 1}", new Vector2(0, 0.5f), StarSize, new Vector2(288 * (i + 1) / 4f, 0));
+            var image = star.Add(new Image { Sprite = off, RaycastTarget = false });
+            hud.m_star[i] = star.Add(new ScoreStar { m_star = image, m_starOn = on, m_starOff = off });
+        }
+    }
+
+    private static void BuildBottom(CanvasGame hud, Node bottom)
+    {
+        var tray = Ui.Rect(bottom, "Tray", Ui.Middle, new Vector2(624, 160), new Vector2(0, -4));
+        Ui.Panel(tray, Color.White, Resources.LoadSprite("ui/hud_bar"), "Frame");
+
+        hud.m_button = RoundButton(tray, "Back", "ui/icon_back", new Vector2(-240, 2), hud.BackToLevel);
+        RoundButton(tray, "Settings", "ui/icon_gear", new Vector2(240, 2), hud.ShowPopupSetting);
+
+        var counts = new[] { Static.Instance.s_item1Count, Static.Instance.s_item2Count, Static.Instance.s_item3Count };
+        var select = new Action[] { hud.SelectItemHammer, hud.SelectItemLine, hud.SelecteItemStar };
+        for (var i = 0; i < Boosters.Length; i++)
+            BoosterButton(tray, Boosters[i].Name, Boosters[i].Sprite, new Vector2(-128 + 128 * i, 4), counts[i], select[i]);
+    }
+
+    private static Button RoundButton(Node parent, string name, string icon, Vector2 offset, Action onClick)
+    {
+        var button = Ui.Button(parent, "", onClick, new Vector2(84, 90), offset, Resources.LoadSprite("ui/button_round"), name);
+        var picture = Ui.Image(button.Node, Resources.LoadSprite(icon), new Vector2(46, 46), new Vector2(0, 3), "Icon");
+        picture.RaycastTarget = false;
+        return button;
+    }
+
+    private static Button BoosterButton(Node parent, string name, string icon, Vector2 offset, int count, Action onClick)
+    {
+        var button = Ui.Button(parent, "", onClick, new Vector2(116, 122), offset, Resources.LoadSprite("ui/button_booster"),
+            name);
+        var picture = Ui.Image(button.Node, Resources.LoadSprite(icon), new Vector2(82, 82), new Vector2(0, 6), "Icon");
+        picture.RaycastTarget = false;
+        var badge = Ui.Image(button.Node, Resources.LoadSprite("ui/badge_count"), new Vector2(46, 46), new Vector2(42, 42),
+            "Badge");
+        badge.RaycastTarget = false;
+        var text = Text(Ui.Fill(badge.Node, "Count"), count.ToString(CultureInfo.InvariantCulture), 24, Color.White, Berry, 4);
+        text.BestFit = true;
+        return button;
+    }
+
+    /// <summary>The count badge of a stored booster on the tray, for whoever keeps the counts shown.</summary>
+    public static IText? BoosterCount(CanvasGame hud, ItemType type)
+    {
+        var index = Array.FindIndex(Boosters, b => b.Type == type);
+        return index < 0 ? null : hud.Node.Find($"Bottom/Tray/{Boosters[index].Name}/Badge/Count")?.Get<Label>();
+    }
+
+    private static Label Text(Node node, string text, float size, Color color, Color outline, float outlineWidth = 5)
+    {
+        return node.Add(new Label
+        {
+            Text = text,
+            Size = size,
+            Color = color,
+            Weight = FontWeight.Bold,
+            OutlineWidth = outlineWidth,
+            OutlineColor = outline,
+        });
+    }
+}
+
+/// <summary>Shrinks a row whose children need more width than it has, so that four or more goals still fit the board.</summary>
+public sealed class ShrinkRowToFit : Behaviour
+{
+    public LinearLayout? Layout;
+
+    protected override void OnLateUpdate()
+    {
+        if (Layout == null || Node.Rect is not { } rect) return;
+        var room = rect.ParentSize.X;
+        var needed = Layout.PreferredSize().X;
+        var over = MathF.Max(0, needed - room);
+        // The row widens about its middle to hold every child, then scales back into the room it has.
+        if (rect.SizeDelta.X != over) rect.SizeDelta = rect.SizeDelta with { X = over };
+        var scale = over > 0 ? room / needed : 1;
+        if (Transform.LocalScale.X != scale) Transform.LocalScale = new Vector3(scale, scale, 1);
+    }
+}
