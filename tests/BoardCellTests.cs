@@ -106,8 +106,11 @@ public sealed class BoardCellTests : FoundationFixture
         var tile = Cell();
         var cracker = new TileObstacle
         {
-            m_obstacleId = 201, m_obstacleHp = 3, m_isBreakable = true, m_missionCount = 2,
-            m_sprites = [new Sprite("c1", null, Vector2.One), new Sprite("c2", null, Vector2.One), new Sprite("c3", null, Vector2.One)],
+            m_obstacleId = 201,
+            m_obstacleHp = 3,
+            m_isBreakable = true,
+            m_missionCount = 2,
+            m_sprites = [.. new[] { "c1", "c2", "c3" }.Select(n => new Sprite(n, null, Vector2.One))],
         };
         tile.SetObstacle(cracker, BoardTemplates.TileObstacle, null, null, false);
         var credits = 0;

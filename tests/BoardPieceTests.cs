@@ -15,7 +15,8 @@ public sealed class BoardPieceTests : FoundationFixture
     }
 
     private static List<VectorGravity> Fall(int nodes) =>
-        [.. Enumerable.Range(1, nodes).Select(i => new VectorGravity(new Vector3(0, -0.66f * i, 0), new Vector2(0, -i), GravityType.Down))];
+        [.. Enumerable.Range(1, nodes)
+            .Select(i => new VectorGravity(new Vector3(0, -0.66f * i, 0), new Vector2(0, -i), GravityType.Down))];
 
     [Theory]
     [InlineData(1, 0.25f)]
@@ -78,15 +79,22 @@ public sealed class BoardPieceTests : FoundationFixture
 
     private static BlockObstacle ColourJar() => new()
     {
-        m_obstacleId = 408, m_obstacleHp = 2, m_isBreakable = true, m_isColorBlock = true, m_isFixed = true, m_blockIndex = 2,
-        m_missionCount = 1, m_sprites = [.. Enumerable.Range(0, 9).Select(c => Pic($"jar {c}")), Pic("jar none")],
+        m_obstacleId = 408,
+        m_obstacleHp = 2,
+        m_isBreakable = true,
+        m_isColorBlock = true,
+        m_isFixed = true,
+        m_blockIndex = 2,
+        m_missionCount = 1,
+        m_sprites = [.. Enumerable.Range(0, 9).Select(c => Pic($"jar {c}")), Pic("jar none")],
     };
 
     [Theory]
     [InlineData(3, false, 2, true)]
     [InlineData(2, false, 1, false)]
     [InlineData(3, true, 1, false)]
-    public void A_colour_jar_takes_hits_only_from_its_colour_or_a_special(int hitColour, bool bySpecial, int hpLeft, bool refused)
+    public void A_colour_jar_takes_hits_only_from_its_colour_or_a_special(int hitColour, bool bySpecial, int hpLeft,
+        bool refused)
     {
         var block = Piece();
         block.SetObstacle(ColourJar(), null, true, null);
@@ -104,7 +112,12 @@ public sealed class BoardPieceTests : FoundationFixture
 
     private static BlockObstacle Pie(int hp) => new()
     {
-        m_obstacleId = 407, m_obstacleHp = hp, m_isBreakable = true, m_isColorPie = true, m_isFixed = true, m_missionCount = 1,
+        m_obstacleId = 407,
+        m_obstacleHp = hp,
+        m_isBreakable = true,
+        m_isColorPie = true,
+        m_isFixed = true,
+        m_missionCount = 1,
         m_parBreaks = [BoardTemplates.ColourPie],
     };
 
@@ -143,8 +156,14 @@ public sealed class BoardPieceTests : FoundationFixture
         var block = Piece(4);
         var ice = new BlockObstacle
         {
-            m_obstacleId = 401, m_obstacleHp = 1, m_isBreakable = true, m_isOverImage = true, m_isFixed = true,
-            m_shouldBreakMatch = true, m_missionCount = 1, m_overSprites = [Pic("ice 1")],
+            m_obstacleId = 401,
+            m_obstacleHp = 1,
+            m_isBreakable = true,
+            m_isOverImage = true,
+            m_isFixed = true,
+            m_shouldBreakMatch = true,
+            m_missionCount = 1,
+            m_overSprites = [Pic("ice 1")],
         };
         block.SetObstacle(ice, BoardTemplates.Overlay, true, null);
         var done = 0;
@@ -201,8 +220,13 @@ public sealed class BoardPieceTests : FoundationFixture
         var block = Piece();
         var oven = new BlockObstacle
         {
-            m_obstacleId = 406, m_obstacleHp = 2, m_isBreakable = true, m_isOpenableBox = true, m_isFixed = true,
-            m_missionCount = 1, m_sprites = [Pic("open"), Pic("closed")],
+            m_obstacleId = 406,
+            m_obstacleHp = 2,
+            m_isBreakable = true,
+            m_isOpenableBox = true,
+            m_isFixed = true,
+            m_missionCount = 1,
+            m_sprites = [Pic("open"), Pic("closed")],
         };
         block.SetObstacle(oven, null, true, null);
 

@@ -376,7 +376,8 @@ public partial class Block : BlockObject
             if (b != this && b.m_blockType == BlockType.None) b.m_willBreak = false;
     }
 
-    /// <summary>Makes this piece look and behave like <paramref name="source"/>, where a piece reappears on another cell.</summary>
+    /// <summary>Makes this piece look and behave like <paramref name="source"/>, where a piece reappears on another
+    /// cell.</summary>
     public void CopyBlock(Block source, Template? overlay)
     {
         SetColor(source.m_blockIndex);
@@ -407,7 +408,8 @@ public partial class Block : BlockObject
         if (o.m_sprites.Count == 0) return;
         if (o.m_isColorBlock)
         {
-            ShowPicture(o.m_blockIndex >= 0 && o.m_blockIndex < o.m_sprites.Count ? o.m_sprites[o.m_blockIndex] : o.m_sprites[^1]);
+            var shown = o.m_blockIndex >= 0 && o.m_blockIndex < o.m_sprites.Count ? o.m_blockIndex : o.m_sprites.Count - 1;
+            ShowPicture(o.m_sprites[shown]);
             return;
         }
         m_blockIndex = -1;
@@ -461,11 +463,12 @@ public partial class Block : BlockObject
 
     public void DestroySpecialPrefab()
     {
-        foreach (var node in new[]
-                 {
-                     m_gameobjcLineParticle, m_gameobjcBombParticle, m_gameobjcFlyParticle, m_gameobjcStarParticle,
-                     m_gameobjcMakeLineParticle, m_gameobjcMakeBombParticle, m_gameobjcMakeFlyParticle, m_gameobjcMakeStarParticle,
-                 })
+        Node?[] attached =
+        [
+            m_gameobjcLineParticle, m_gameobjcBombParticle, m_gameobjcFlyParticle, m_gameobjcStarParticle,
+            m_gameobjcMakeLineParticle, m_gameobjcMakeBombParticle, m_gameobjcMakeFlyParticle, m_gameobjcMakeStarParticle,
+        ];
+        foreach (var node in attached)
             if (node.Exists()) Node.Destroy(node);
         m_gameobjcLineParticle = m_gameobjcBombParticle = m_gameobjcFlyParticle = m_gameobjcStarParticle = null;
         m_gameobjcMakeLineParticle = m_gameobjcMakeBombParticle = m_gameobjcMakeFlyParticle = m_gameobjcMakeStarParticle = null;

@@ -151,7 +151,9 @@ public class Tile : Behaviour
         {
             var node = MakePicture(template, ref m_baseObstacleObjc);
             var own = CellPosition(m_tilePos);
-            var centre = cells is { Count: > 0 } ? cells.Aggregate(Vector3.Zero, (s, c) => s + CellPosition(c.m_pos)) / cells.Count : own;
+            var centre = cells is { Count: > 0 }
+                ? cells.Aggregate(Vector3.Zero, (s, c) => s + CellPosition(c.m_pos)) / cells.Count
+                : own;
             node.Transform.LocalPosition = centre - own;
             if (MathF.Abs(centre.X - own.X) > MathF.Abs(centre.Y - own.Y)) node.Transform.LocalRotation = 90;
             Show(node, Last(layer.m_sprites));
@@ -301,7 +303,8 @@ public class Tile : Behaviour
         layer.Copy(obstacle);
         layer.m_isInit = true;
         layer.m_obstacleHp = Math.Max(0, layer.m_obstacleHp);
-        if (template != null) Show(MakePicture(template, ref m_obstacleObjc), Obstacle.ByHitPoints(layer.m_sprites, layer.m_obstacleHp));
+        if (template == null) return;
+        Show(MakePicture(template, ref m_obstacleObjc), Obstacle.ByHitPoints(layer.m_sprites, layer.m_obstacleHp));
     }
 
     /// <summary>A growing marker takes over the cell as a fresh one of the given kind and gravity.</summary>
