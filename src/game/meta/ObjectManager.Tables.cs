@@ -24,18 +24,7 @@ public partial class ObjectManager
     public Sprite?[] m_spriteStars = new Sprite?[4];
 
     /// <summary>One colour per piece colour index, in the order of the jellies.</summary>
-    public Color[] m_blockColor =
-    [
-        Color.Hex(0xF0413F), // red
-        Color.Hex(0xFF9A1F), // orange
-        Color.Hex(0xFFD93B), // yellow
-        Color.Hex(0x5CCB4A), // green
-        Color.Hex(0x2F9DF0), // blue
-        Color.Hex(0x9B59E0), // purple
-        Color.Hex(0xFF6FB5), // pink
-        Color.Hex(0xF6EFE2), // milk-white
-        Color.Hex(0x8A5432), // chocolate-brown
-    ];
+    public Color[] m_blockColor = [.. BoardLook.DefaultBlockColors];
 
     /// <summary>Colour-bomb trail textures, one per colour index.</summary>
     public Sprite?[] m_textureLightning = new Sprite?[9];

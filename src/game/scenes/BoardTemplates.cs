@@ -58,6 +58,9 @@ public static class BoardTemplates
     public static Template Overlay { get; } = PictureTemplate("Overlay", BoardOrder.Overlay);
     public static Template Outline { get; } = PictureTemplate("Outline", BoardOrder.Edge);
 
+    /// <summary>The copy of a goal's icon that flies from a cell to the goal board.</summary>
+    public static Template MissionItem { get; } = PictureTemplate("MissionItem", BoardOrder.FlyingIcon);
+
     /// <summary>The colour pie: its base and one wedge per colour.</summary>
     public static Template ColourPie { get; } = new("ColorPie", parent =>
     {

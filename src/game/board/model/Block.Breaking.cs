@@ -167,6 +167,12 @@ public partial class Block
     }
 
     /// <summary>Takes the segment a hit of colour <paramref name="c"/> reaches; false when the pie ignores the hit.</summary>
+    /// <summary>The obstacle's hit points as a level file stores them. A one-colour pie is stored by its colour
+    /// (6 + colour), the only form the file has for it; it comes back with full hit points.</summary>
+    public int StoredObstacleHp() =>
+        m_obstacle.m_isColorPie && m_obstacleObjc?.Get<ColorPie>() is { m_blockIndex: >= 0 } pie
+            ? OneColourPieHp + pie.m_blockIndex : m_obstacleHp;
+
     private bool HitPie(ColorPie pie, int c)
     {
         var shown = Enumerable.Range(0, pie.m_colorPies.Length).Where(i => pie.m_colorPies[i].Enabled).ToList();

@@ -4,25 +4,30 @@ namespace Jellimo.Game;
 /// Every look-up of the board model goes through here, so the source can change in one place.</summary>
 internal static class BoardLook
 {
-    /// <summary>The nine jelly colours, by colour index, for effects that take a piece's colour.</summary>
-    private static readonly Color[] s_blockColors =
+    /// <summary>The nine jelly colours by colour index: the game scene's palette starts from these.</summary>
+    public static readonly IReadOnlyList<Color> DefaultBlockColors =
     [
-        Color.Hex(0xF2545B), Color.Hex(0xFFB627), Color.Hex(0x4CC9F0), Color.Hex(0x7BD389), Color.Hex(0xB892FF),
-        Color.Hex(0xFF8FAB), Color.Hex(0xFF7F11), Color.Hex(0x3A86FF), Color.Hex(0xE9ECEF),
+        Color.Hex(0xF0413F), Color.Hex(0xFF9A1F), Color.Hex(0xFFD93B), Color.Hex(0x5CCB4A), Color.Hex(0x2F9DF0),
+        Color.Hex(0x9B59E0), Color.Hex(0xFF6FB5), Color.Hex(0xF6EFE2), Color.Hex(0x8A5432),
     ];
 
-    /// <summary>A board picture by its name; null when there is none.</summary>
-    public static Sprite? Sprite(string name) => name.Length == 0 ? null : Resources.LoadSprite("board/" + name);
+    /// <summary>A board picture by its name, from the scene's sprite set (or the content folder before the scene has
+    /// filled it); null when there is none.</summary>
+    public static Sprite? Sprite(string name) =>
+        name.Length == 0 ? null : ObjectManager.Instance?.GetSprite(name) ?? Resources.LoadSprite("board/" + name);
 
     /// <summary>An effect template by its name; null when there is none.</summary>
-    public static Template? Effect(string name) => null;
+    public static Template? Effect(string name) => ObjectManager.Instance?.GetPrefab(name);
 
     /// <summary>The colour of a colour index; white outside the palette.</summary>
-    public static Color BlockColor(int index) =>
-        index >= 0 && index < s_blockColors.Length ? s_blockColors[index] : Color.White;
+    public static Color BlockColor(int index)
+    {
+        var palette = ObjectManager.Instance?.m_blockColor ?? (IReadOnlyList<Color>)DefaultBlockColors;
+        return index >= 0 && index < palette.Count ? palette[index] : Color.White;
+    }
 
     /// <summary>The template of one border piece of the board.</summary>
-    public static Template Outline => BoardTemplates.Outline;
+    public static Template Outline => ObjectManager.Instance?.m_outline ?? BoardTemplates.Outline;
 }
 
 /// <summary>Sorting orders of everything drawn on the board, back to front.</summary>
@@ -45,6 +50,9 @@ public static class BoardOrder
     public const int Overlay = 14;
     public const int Fly = 16;
     public const int Effect = 20;
+
+    /// <summary>Goal icons on their way to the goal board.</summary>
+    public const int FlyingIcon = 30;
 
     /// <summary>The gravity-arrow hint draws over the whole board.</summary>
     public const int ArrowHint = 200;

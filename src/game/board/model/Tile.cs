@@ -370,6 +370,13 @@ public class Tile : Behaviour
         if (angle is { } a) node.Transform.LocalRotation = a;
     }
 
+    /// <summary>Makes the cell exist or a hole, its picture shown exactly when it exists (the level reader).</summary>
+    public void SetActiveCell(bool active)
+    {
+        m_isActive = active;
+        ShowSprite(active);
+    }
+
     private void ShowSprite(bool shown)
     {
         if (Sprite is { } s) s.Enabled = shown;

@@ -1,0 +1,136 @@
+namespace Jellimo.Game;
+
+/// <summary>The board's life: its grids allocated when the scene starts, the sub-board holders shown or hidden, and
+/// the reset to an empty default level before a level is read or the editor is used.</summary>
+public partial class PuzzleManager
+{
+    private const float CameraZ = -10;
+
+    protected override void OnStart()
+    {
+        InitData();
+        ActiveMapObjects(false);
+        if (m_canvasEditor is CanvasEditor { m_isActive: true })
+        {
+            Static.Instance.s_missionSetting = new MissionSetting(m_mapObjects.Length);
+            InitEditor();
+            ActiveMapObjects(true);
+            Reset();
+        }
+    }
+
+    /// <summary>Hands the four catalogues to a scene that opens on the editor.</summary>
+    partial void InitEditor();
+
+    /// <summary>Refreshes the editor panel after the board was reset or a level was read.</summary>
+    partial void SetCanvasEditor(bool isLoad);
+
+    /// <summary>Allocates the board's grids and one entry per sub-board holder in every per-sub-board list.</summary>
+    public void InitData()
+    {
+        m_makeFixedBlockData = NewFlags();
+        m_makeWillBreakBlockData = NewFlags();
+        m_originMapPos.Clear();
+        m_mapPos.Clear();
+        m_mapMovePos.Clear();
+        m_missionObstacleIds.Clear();
+        m_missionObstacles.Clear();
+        m_mapTiles.Clear();
+        m_mapBlocks.Clear();
+        m_portals.Clear();
+        foreach (var holder in m_mapObjects)
+        {
+            var p = holder.Transform.Position;
+            m_originMapPos.Add(p);
+            m_mapPos.Add(p with { Z = CameraZ });
+            m_mapMovePos.Add(Vector3.Zero);
+            m_missionObstacleIds.Add([]);
+            m_missionObstacles.Add([]);
+        }
+        m_blocks = NewGrid<Block>();
+        m_tiles = NewGrid<Tile>();
+        m_dumpBlocks = new int[m_boardSizeV][];
+        for (var y = 0; y < m_boardSizeV; y++) m_dumpBlocks[y] = new int[m_boardSizeH];
+        foreach (var _ in m_mapObjects)
+        {
+            m_mapTiles.Add(NewGrid<Tile>());
+            m_mapBlocks.Add(NewGrid<Block>());
+            m_portals.Add([[], []]);
+        }
+    }
+
+    private bool[][] NewFlags()
+    {
+        var grid = new bool[m_boardSizeV][];
+        for (var y = 0; y < m_boardSizeV; y++) grid[y] = new bool[m_boardSizeH];
+        return grid;
+    }
+
+    /// <summary>Shows or hides every sub-board holder.</summary>
+    public void ActiveMapObjects(bool isActive)
+    {
+        foreach (var holder in m_mapObjects) holder.Node.SetActive(isActive);
+    }
+
+    /// <summary>Tears the board down to one blank sub-board of a fresh default level, with input open.</summary>
+    public void Reset()
+    {
+        if (ActiveHud is { } hud)
+        {
+            hud.ResetStarBar();
+            hud.InitScoreParent();
+        }
+        var state = Static.Instance;
+        state.s_missionSetting = new MissionSetting(m_mapObjects.Length);
+        for (var i = 0; i < m_mapObjects.Length && i < m_originMapPos.Count; i++)
+        {
+            var origin = m_originMapPos[i];
+            m_mapObjects[i].Transform.Position = origin;
+            m_mapPos[i] = origin with { Z = CameraZ };
+        }
+        StopRoutine("MovingBlock");
+        StopRoutine("StartArrow");
+        foreach (var list in m_missionObstacleIds) list.Clear();
+        foreach (var list in m_missionObstacles) list.Clear();
+        m_isDraging = false;
+        ClearBuiltBoards();
+        state.s_selectedMapIds.Clear();
+        state.s_selectedMapIndex = 0;
+        RemoveAllMap();
+        for (var i = 0; i < state.s_missionSetting.m_mapCount; i++) SetTiles(i);
+        SetCanvasEditor(true);
+        SetMapData(state.s_selectedMapIndex);
+        state.s_loadMapName = "";
+    }
+
+    /// <summary>Every cell, piece and flying goal icon of the built sub-boards goes, and their portal lists are emptied.</summary>
+    private void ClearBuiltBoards()
+    {
+        foreach (var index in Static.Instance.s_selectedMapIds)
+        {
+            if (index < 0 || index >= m_mapTiles.Count) continue;
+            var tiles = m_mapTiles[index];
+            var blocks = m_mapBlocks[index];
+            for (var y = 0; y < tiles.Length; y++)
+                for (var x = 0; x < tiles[y].Length; x++)
+                {
+                    if (tiles[y][x] is { } tile)
+                    {
+                        tile.Reset();
+                        Node.DestroyNow(tile.Node);
+                        tiles[y][x] = null;
+                    }
+                    if (blocks[y][x] is { } block)
+                    {
+                        block.Reset();
+                        Node.DestroyNow(block.Node);
+                        blocks[y][x] = null;
+                    }
+                }
+            if (m_mapObjects[index].m_missionParent is { } icons)
+                for (var c = icons.ChildCount - 1; c >= 0; c--) Node.DestroyNow(icons.GetChild(c).Node);
+            m_portals[index][0].Clear();
+            m_portals[index][1].Clear();
+        }
+    }
+}

@@ -1,0 +1,77 @@
+namespace Jellimo.Game;
+
+/// <summary>The board of the game scene: the controller with its catalogues and templates, four sub-board holders,
+/// the look-up tables and the HUD over it.</summary>
+public static class BoardScene
+{
+    public const int Rows = 9;
+    public const int Columns = 9;
+
+    /// <summary>Cell pitch in world units; the border pieces sit at ±0.32 from a cell's centre.</summary>
+    public const float CellPitch = 0.66f;
+
+    /// <summary>Where the four sub-board holders stand; the editor's overview frames all four.</summary>
+    public static readonly Vector3[] HolderPositions = [new(0, 0, 0), new(6.4f, 0, 0), new(0, -6.4f, 0), new(6.4f, -6.4f, 0)];
+
+    /// <summary>A calm, dark, translucent checker, so the pieces carry the colour.</summary>
+    public static readonly Color CellColor1 = new(0.16f, 0.09f, 0.27f, 0.62f);
+    public static readonly Color CellColor2 = new(0.22f, 0.13f, 0.35f, 0.62f);
+
+    public static readonly Color Backdrop = Color.Hex(0xffb48a);
+
+    /// <summary>The objects a board needs, made in the scene being built; <paramref name="withHud"/> adds the game HUD.</summary>
+    public static PuzzleManager Build(bool withHud = true)
+    {
+        var camera = new Node("Main Camera").Add(new Camera { OrthoSize = 5.67f, Background = Backdrop });
+        camera.Transform.LocalPosition = new Vector3(0, 0, -10);
+        var objects = new Node("ObjectManager").Add(new ObjectManager { m_loadAtlasName = "board" });
+        objects.particlePrefabs.AddRange(BoardTemplates.Effects);
+        var boardNode = new Node("PuzzleManager");
+        boardNode.SetActive(false);
+        var board = boardNode.Add(new PuzzleManager
+        {
+            m_mainCamera = camera,
+            m_boardSizeV = Rows,
+            m_boardSizeH = Columns,
+            m_viewSize = CellPitch,
+            m_tileColor1 = CellColor1,
+            m_tileColor2 = CellColor2,
+            m_prefabBlock = BoardTemplates.Piece,
+            m_prefabTile = BoardTemplates.Cell,
+            m_baseTileObsObjc = BoardTemplates.BaseObstacle,
+            m_tileObsObjc = BoardTemplates.TileObstacle,
+            m_midTileObsObjc = BoardTemplates.Marker,
+            m_blockObsObjc = BoardTemplates.PieceObstacle,
+            m_flyObjc = BoardTemplates.Fly,
+            m_missionItem = BoardTemplates.MissionItem,
+            m_mapObjects = [.. HolderPositions.Select((p, i) => Holder(i, p))],
+        });
+        ObstacleCatalogue.Fill(board, BoardLook.Sprite, BoardLook.Effect);
+        Ui.EventSystem();
+        if (withHud)
+        {
+            var hud = HudLayout.Build(camera);
+            board.m_canvasGame = hud;
+        }
+        boardNode.SetActive(true);
+        return board;
+    }
+
+    private static MapObject Holder(int index, Vector3 position)
+    {
+        var node = new Node($"Map{index}");
+        node.Transform.LocalPosition = position;
+        var holder = node.Add(new MapObject
+        {
+            m_tileParent = new Node("Tiles", node).Transform,
+            m_blockParent = new Node("Blocks", node).Transform,
+            m_particleParent = new Node("Particles", node).Transform,
+            m_missionParent = new Node("Missions", node).Transform,
+        });
+        var selector = new Node("Selector", node) { Tag = MapSelector.SelectorTag };
+        selector.Add(new MapSelector { m_mapIndex = index });
+        selector.Add(new BoxCollider { Size = new Vector2(Columns, Rows) * CellPitch });
+        holder.m_mapSelector = selector;
+        return holder;
+    }
+}
