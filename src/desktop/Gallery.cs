@@ -35,7 +35,13 @@ public static class Gallery
                 progress?.Invoke(shot.Name);
                 Engine.Start(host, seed: 1);
                 Prefs.DeleteAll();
-                shot.Build();
+                try { shot.Build(); }
+                catch (Exception e)
+                {
+                    Console.Error.WriteLine($"{shot.Name}: {e.Message}");
+                    failures++;
+                    continue;
+                }
                 var frames = Math.Max(1, (int)MathF.Ceiling(shot.Seconds / Time.FrameSeconds));
                 for (var i = 0; i < frames; i++)
                 {
