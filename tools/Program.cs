@@ -1,5 +1,7 @@
 using System.CommandLine;
+using Jellimo.Tools;
 
 var root = new RootCommand("Jellimo's development tools. Results go to stdout as JSON, progress to stderr.");
+root.Subcommands.Add(SheetCommand.Create());
 
 return root.Parse(args).Invoke();
