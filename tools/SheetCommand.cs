@@ -45,6 +45,8 @@ internal static class SheetCommand
                                            or System.Xml.XmlException)
             {
                 Console.Error.WriteLine($"'{file}': {e.Message}");
+                svg.Dispose();
+                continue;
             }
             Console.Error.WriteLine($"'{file}' has no drawing");
             svg.Dispose();
@@ -96,6 +98,7 @@ internal static class SheetCommand
             canvas.Translate(left, top);
             canvas.Scale(Scale);
             canvas.Translate(-rect.Left, -rect.Top);
+            canvas.ClipRect(rect);  // as the game's raster does: what lies outside the picture's size is not seen
             canvas.SaveLayer(paint);
             canvas.DrawPicture(svg.Picture);
             canvas.Restore();
