@@ -169,8 +169,9 @@ public sealed class ObstacleCatalogueTests : FoundationFixture
         var board = new Node("Board").Add<PuzzleManager>();
         ObstacleCatalogue.Fill(board, name => { _asked.Add(name); return objects.GetSprite(name); }, objects.GetPrefab);
 
-        var drawn = objects.m_dictSprites.Keys.Where(n => n.StartsWith("obs_", StringComparison.Ordinal)
-            || Regex.IsMatch(n, @"^goal_\d+$"));
+        // The colour pie's segments belong to its picture template, not to the catalogue.
+        var drawn = objects.m_dictSprites.Keys.Where(n => (n.StartsWith("obs_", StringComparison.Ordinal)
+            && !n.StartsWith("obs_407_seg_", StringComparison.Ordinal)) || Regex.IsMatch(n, @"^goal_\d+$"));
         Assert.Empty(drawn.Except(_asked));
         List<Obstacle> all = [.. board.m_baseTileObstacles, .. board.m_tileObstacles, .. board.m_midTileObstacles,
             .. board.m_blockObstacles];

@@ -1,6 +1,8 @@
 using System.CommandLine;
+using Jellimo.Tools;
 
 var root = new RootCommand("Jellimo's development tools. Results go to stdout as JSON, progress to stderr.");
-root.Subcommands.Add(Jellimo.Tools.GalleryCommand.Create());
+root.Subcommands.Add(GalleryCommand.Create());
+root.Subcommands.Add(SheetCommand.Create());
 
 return root.Parse(args).Invoke();

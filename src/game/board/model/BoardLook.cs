@@ -7,8 +7,15 @@ internal static class BoardLook
     /// <summary>The nine jelly colours by colour index: the game scene's palette starts from these.</summary>
     public static readonly IReadOnlyList<Color> DefaultBlockColors =
     [
-        Color.Hex(0xF0413F), Color.Hex(0xFF9A1F), Color.Hex(0xFFD93B), Color.Hex(0x5CCB4A), Color.Hex(0x2F9DF0),
-        Color.Hex(0x9B59E0), Color.Hex(0xFF6FB5), Color.Hex(0xF6EFE2), Color.Hex(0x8A5432),
+        Color.Hex(0xF0413F), // red
+        Color.Hex(0xFFC21F), // yellow
+        Color.Hex(0x2F9DF0), // blue
+        Color.Hex(0x5CCB4A), // green
+        Color.Hex(0x9B59E0), // purple
+        Color.Hex(0xFF8A1F), // orange
+        Color.Hex(0xFF6FB5), // pink
+        Color.Hex(0xF6EFE2), // milk
+        Color.Hex(0x8A5432), // chocolate
     ];
 
     /// <summary>A board picture by its name, from the scene's sprite set (or the content folder before the scene has
