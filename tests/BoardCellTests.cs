@@ -37,12 +37,13 @@ public sealed class BoardCellTests : FoundationFixture
         tile.SetObstacle(wall, BoardTemplates.TileObstacle, id => log.Add($"+{id}"), id => log.Add($"-{id}"), false);
         Assert.False(tile.m_isPassable);
         Assert.False(SpriteShown(tile));
-        Assert.Null(tile.m_obstacleObjc);
+        Assert.True(tile.m_obstacleObjc.Exists()); // the wall's own picture stands where the cell's is hidden
 
         tile.SetObstacle(wall, BoardTemplates.TileObstacle, id => log.Add($"+{id}"), id => log.Add($"-{id}"), false);
         Assert.True(tile.m_isPassable);
         Assert.True(SpriteShown(tile));
         Assert.False(tile.m_obstacle.m_isInit);
+        Assert.Null(tile.m_obstacleObjc);
         Assert.Equal(["+200", "-200"], log);
     }
 

@@ -43,7 +43,8 @@ public static class BoardOrder
     public const int Cell = -10;
     public const int BaseObstacle = -8;
     public const int TileObstacle = -6;
-    public const int Marker = -4;
+    /// <summary>Markers sit over the pieces: portals, baskets and rolling pins are drawn at the cell's edge.</summary>
+    public const int Marker = 11;
 
     /// <summary>Growing markers draw above the other layers of the cell.</summary>
     public const int ExpandMarker = 0;

@@ -203,6 +203,9 @@ public class Tile : Behaviour
             m_isPassable = !m_isPassable;
             ShowSprite(m_isPassable);
             HideDirection();
+            // A wall shows its own picture where the cell's is hidden, so that it does not read as a hole that pieces
+            // fall through.
+            if (template != null && !m_isPassable) Show(MakePicture(template, ref m_obstacleObjc), Last(layer.m_sprites));
         }
         else
         {
