@@ -12,6 +12,7 @@ internal static class GalleryShots
         yield return new GalleryShot("board-shapes", () => ShowBoard(GalleryLevels.HolesAndWalls()));
         foreach (var (id, level) in GalleryLevels.PerObstacle()) yield return new GalleryShot($"board-{id}", () => ShowBoard(level));
         yield return new GalleryShot("board-four", () => ShowBoard(GalleryLevels.FourBoards(), overview: true));
+        yield return new GalleryShot("board-every-entry", () => ShowBoard(LevelFile.Write(GalleryLevels.EveryEntry()), overview: true));
     }
 
     /// <summary>A level on the real board as a player sees it at rest: filled, bordered, with its goals on the HUD.</summary>
@@ -47,7 +48,7 @@ internal static class GalleryShots
         if (overview)
         {
             camera.Transform.LocalPosition = new Vector3(3.2f, -3.2f, -10);
-            camera.OrthoSize = 7.5f;
+            camera.OrthoSize = 11f;
         }
         else camera.Transform.LocalPosition = board.m_mapPos[0];
     }

@@ -126,7 +126,7 @@ internal static class SheetCommand
         using var light = new SKPaint { Color = new SKColor(52, 46, 76) };
         const int square = Cell / 4;
         for (var y = 0; y < height; y += square)
-        for (var x = (y / square % 2) * square; x < width; x += 2 * square)
-            canvas.DrawRect(x, y, square, square, light);
+            for (var x = (y / square % 2) * square; x < width; x += 2 * square)
+                canvas.DrawRect(x, y, square, square, light);
     }
 }

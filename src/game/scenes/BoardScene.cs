@@ -46,7 +46,9 @@ public static class BoardScene
             m_missionItem = BoardTemplates.MissionItem,
             m_mapObjects = [.. HolderPositions.Select((p, i) => Holder(i, p))],
         });
-        ObstacleCatalogue.Fill(board, BoardLook.Sprite, BoardLook.Effect);
+        // The look-up tables fill when the scene starts; the catalogue is built now, from the same sources.
+        var effects = BoardTemplates.Effects.ToDictionary(t => t.Name);
+        ObstacleCatalogue.Fill(board, BoardLook.Sprite, name => effects.GetValueOrDefault(name));
         Ui.EventSystem();
         if (withHud)
         {

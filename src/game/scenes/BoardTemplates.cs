@@ -62,7 +62,7 @@ public static class BoardTemplates
     public static Template MissionItem { get; } = PictureTemplate("MissionItem", BoardOrder.FlyingIcon);
 
     /// <summary>The colour pie: its base and one wedge per colour.</summary>
-    public static Template ColourPie { get; } = new("ColorPie", parent =>
+    public static Template ColourPie { get; } = new(ObstacleCatalogue.PieTemplate, parent =>
     {
         var node = new Node("ColorPie", parent);
         Picture(node, "obs_407_base", BoardOrder.PieceObstacle);
@@ -93,7 +93,19 @@ public static class BoardTemplates
     private static readonly Template[] s_breakEffects =
         [.. Enumerable.Range(0, ColourCount).Select(c => MakeBreakEffect(string.Format(BreakEffectName, c), c))];
 
-    private static Template MakeBreakEffect(string name, int colour) => new(name, parent =>
+    private static Template MakeBreakEffect(string name, int colour) => Burst(name, BoardLook.BlockColor(colour), 12);
+
+    /// <summary>Bursts of the obstacles that break in stages: the oven's and the colour pie's.</summary>
+    private static readonly Template[] s_obstacleEffects =
+    [
+        Burst(ObstacleCatalogue.OvenBreakEffect, Color.Hex(0xffb347), 16),
+        Burst(ObstacleCatalogue.OvenCloseEffect, Color.Hex(0xc8a27a), 6),
+        Burst(ObstacleCatalogue.OvenOpenEffect, Color.Hex(0xffe08a), 10),
+        Burst(ObstacleCatalogue.PieHitEffect, Color.Hex(0xfff0f5), 10),
+    ];
+
+    /// <summary>A flash ring and droplets of one colour.</summary>
+    private static Template Burst(string name, Color colour, int drops) => new(name, parent =>
     {
         var node = new Node(name, parent);
         var effect = node.Add<BreakBlock>();
@@ -101,20 +113,20 @@ public static class BoardTemplates
         var circle = new Node("Circle", node);
         effect.m_circle = Picture(circle, null, BoardOrder.Effect);
         effect.m_circle.Sprite = Resources.LoadSprite("fx/sparkle");
-        effect.m_circle.Color = BoardLook.BlockColor(colour).WithAlpha(0);
-        var drops = new Node("Droplets", node).Add<ParticleSystem>();
-        drops.Sprite = Resources.LoadSprite("fx/droplet");
-        drops.SortingOrder = BoardOrder.Effect + 1;
-        drops.StartColor = BoardLook.BlockColor(colour);
-        drops.Duration = 0.5f;
-        drops.StartLifetime = (0.35f, 0.6f);
-        drops.StartSpeed = (1.5f, 3f);
-        drops.StartSize = (0.08f, 0.16f);
-        drops.Gravity = new Vector2(0, -6);
-        drops.Shape = ParticleShape.Circle;
-        drops.Radius = 0.15f;
-        drops.ColorOverLife = ColorRamp.FadeOut;
-        drops.AddBurst(0, 12);
+        effect.m_circle.Color = colour.WithAlpha(0);
+        var particles = new Node("Droplets", node).Add<ParticleSystem>();
+        particles.Sprite = Resources.LoadSprite("fx/droplet");
+        particles.SortingOrder = BoardOrder.Effect + 1;
+        particles.StartColor = colour;
+        particles.Duration = 0.5f;
+        particles.StartLifetime = (0.35f, 0.6f);
+        particles.StartSpeed = (1.5f, 3f);
+        particles.StartSize = (0.08f, 0.16f);
+        particles.Gravity = new Vector2(0, -6);
+        particles.Shape = ParticleShape.Circle;
+        particles.Radius = 0.15f;
+        particles.ColorOverLife = ColorRamp.FadeOut;
+        particles.AddBurst(0, drops);
         return node;
     });
 
@@ -134,5 +146,5 @@ public static class BoardTemplates
     });
 
     /// <summary>Every named effect of the board, for the scene's effect table.</summary>
-    public static IEnumerable<Template> Effects => [.. s_breakEffects, MakeItemEffect];
+    public static IEnumerable<Template> Effects => [.. s_breakEffects, .. s_obstacleEffects, MakeItemEffect, ColourPie];
 }

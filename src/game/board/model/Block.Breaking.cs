@@ -10,6 +10,9 @@ public partial class Block
 
     private const int ClosedBoxHp = 2;
     private const int OneColourPieHp = 6;
+
+    /// <summary>Nine wedges make the whole pie.</summary>
+    private const float PieWedgeDegrees = 40;
     private const int PieHp = 5;
     private const float GrowTime = 0.2f;
 
@@ -256,11 +259,15 @@ public partial class Block
             pie.m_blockIndex = m_obstacleHp - OneColourPieHp;
             m_obstacleHp = PieHp;
         }
-        var segment = pie.m_blockIndex >= 0 ? BoardLook.Sprite($"obs_407_seg_{pie.m_blockIndex}") : null;
+        // A one-colour pie shows the wedge of its colour in every place, each turned to that place.
+        var colour = pie.m_blockIndex;
+        var segment = colour >= 0 ? BoardLook.Sprite($"obs_407_seg_{colour}") : null;
         for (var i = 0; i < pie.m_colorPies.Length; i++)
         {
             pie.m_colorPies[i].Enabled = i < m_obstacleHp;
-            if (segment != null) pie.m_colorPies[i].Sprite = segment;
+            if (segment == null) continue;
+            pie.m_colorPies[i].Sprite = segment;
+            pie.m_colorPies[i].Transform.LocalRotation = (colour - i) * PieWedgeDegrees;
         }
     }
 

@@ -61,7 +61,13 @@ public partial class PuzzleManager
     private void MoveMissionItem(int missionId, Vector2 pos, Transform board, int count, float delay, Sprite? sprite,
         Vector2 cell)
     {
-        if (m_missionItem == null) return;
+        sprite ??= GoalIconOnSelectedBoard(missionId);
+        if (m_missionItem == null || sprite == null)
+        {
+            // Nothing to fly (a goal of another sub-board hit here): the count is shown at once.
+            if (ActiveHud is { } now) ShowGoalCount(now, missionId, Math.Max(count, 0));
+            return;
+        }
         var target = WidgetWorldPosition(board, missionId);
         var icon = m_missionItem.Instantiate(m_missionParent?.Node);
         // The icon starts on the cell itself, wherever its sub-board holder stands.
@@ -70,13 +76,12 @@ public partial class PuzzleManager
         icon.Transform.Position = start;
         icon.Transform.LocalScale = Vector3.One;
         var renderer = icon.Get<SpriteRenderer>();
-        sprite ??= GoalIconOnSelectedBoard(missionId);
-        if (renderer != null && sprite != null)
+        if (renderer != null)
         {
             renderer.Sprite = sprite;
             renderer.Color = Color.White.WithAlpha(0);
         }
-        var size = sprite?.Size ?? new Vector2(IconArrivalSize, IconArrivalSize);
+        var size = sprite.Size;
         var path = MoveMissionItemPath(start, target);
         var t = icon.Transform;
         t.Scale(new Vector3(1.5f, 1.5f, 0), 0.1f);
