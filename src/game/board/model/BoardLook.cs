@@ -46,8 +46,8 @@ public static class BoardOrder
     /// <summary>Markers sit over the pieces: portals, baskets and rolling pins are drawn at the cell's edge.</summary>
     public const int Marker = 11;
 
-    /// <summary>Growing markers draw above the other layers of the cell.</summary>
-    public const int ExpandMarker = 0;
+    /// <summary>Growing markers draw with the other markers, over the pieces, so that a rolling pin is seen.</summary>
+    public const int ExpandMarker = Marker;
 
     public const int Edge = 1;
     public const int OuterCorner = 2;
