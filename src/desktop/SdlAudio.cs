@@ -24,14 +24,14 @@ public sealed unsafe class SdlAudio : IAudioOutput, IDisposable
             Log.Warn($"no sound: {SDL_GetError()}");
             return;
         }
-        var spec = new SDL_AudioSpec
+        var format = new SDL_AudioSpec
         {
             format = SDL_AudioFormat.SDL_AUDIO_F32LE,
             channels = AudioClip.Channels,
             freq = AudioClip.SampleRate,
         };
         s_mixer = Mixer;
-        _stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &spec, &Fill, IntPtr.Zero);
+        _stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &format, &Fill, IntPtr.Zero);
         if (_stream == null)
         {
             Log.Warn($"no sound device: {SDL_GetError()}");

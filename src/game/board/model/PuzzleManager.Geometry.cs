@@ -61,28 +61,32 @@ public partial class PuzzleManager
     public void RemoveAllMap()
     {
         var selected = Static.Instance.s_selectedMapIds;
-        foreach (var index in selected)
-        {
-            var tiles = m_mapTiles[index];
-            var blocks = m_mapBlocks[index];
-            for (var y = 0; y < m_boardSizeV && y < tiles.Length; y++)
-                for (var x = 0; x < m_boardSizeH && x < tiles[y].Length; x++)
-                {
-                    if (tiles[y][x] is { } tile)
-                    {
-                        tile.Reset();
-                        Node.DestroyNow(tile.Node);
-                        tiles[y][x] = null;
-                    }
-                    if (blocks[y][x] is { } block)
-                    {
-                        block.Reset();
-                        Node.DestroyNow(block.Node);
-                        blocks[y][x] = null;
-                    }
-                }
-        }
+        foreach (var index in selected) DestroyCellsAndPieces(index);
         selected.Clear();
+    }
+
+    /// <summary>Resets and destroys at once every cell and piece of a sub-board, emptying their slots.</summary>
+    private void DestroyCellsAndPieces(int index)
+    {
+        if (index < 0 || index >= m_mapTiles.Count) return;
+        var tiles = m_mapTiles[index];
+        var blocks = m_mapBlocks[index];
+        for (var y = 0; y < tiles.Length; y++)
+            for (var x = 0; x < tiles[y].Length; x++)
+            {
+                if (tiles[y][x] is { } tile)
+                {
+                    tile.Reset();
+                    Node.DestroyNow(tile.Node);
+                    tiles[y][x] = null;
+                }
+                if (blocks[y][x] is { } block)
+                {
+                    block.Reset();
+                    Node.DestroyNow(block.Node);
+                    blocks[y][x] = null;
+                }
+            }
     }
 
     /// <summary>Gives every empty playable cell of every built sub-board a piece of a weighted random colour, and

@@ -109,24 +109,7 @@ public partial class PuzzleManager
         foreach (var index in Static.Instance.s_selectedMapIds)
         {
             if (index < 0 || index >= m_mapTiles.Count) continue;
-            var tiles = m_mapTiles[index];
-            var blocks = m_mapBlocks[index];
-            for (var y = 0; y < tiles.Length; y++)
-                for (var x = 0; x < tiles[y].Length; x++)
-                {
-                    if (tiles[y][x] is { } tile)
-                    {
-                        tile.Reset();
-                        Node.DestroyNow(tile.Node);
-                        tiles[y][x] = null;
-                    }
-                    if (blocks[y][x] is { } block)
-                    {
-                        block.Reset();
-                        Node.DestroyNow(block.Node);
-                        blocks[y][x] = null;
-                    }
-                }
+            DestroyCellsAndPieces(index);
             if (m_mapObjects[index].m_missionParent is { } icons)
                 for (var c = icons.ChildCount - 1; c >= 0; c--) Node.DestroyNow(icons.GetChild(c).Node);
             m_portals[index][0].Clear();
