@@ -147,11 +147,7 @@ public partial class PuzzleManager
     /// <summary>The icon of a goal id for the level lists.</summary>
     public Sprite? FindMissionSprite(int missionId)
     {
-        var icon = m_blockObstacles.FirstOrDefault(o => o.m_obstacleId == missionId)?.m_missionSprite
-            ?? m_tileObstacles.FirstOrDefault(o => o.m_obstacleId == missionId)?.m_missionSprite
-            ?? m_baseTileObstacles.FirstOrDefault(o => o.m_obstacleId == missionId)?.m_missionSprite
-            ?? m_midTileObstacles.FirstOrDefault(o => o.m_obstacleId == missionId)?.m_missionSprite;
-        if (icon != null) return icon;
+        if (CatalogueGoalIcon(missionId) is { } icon) return icon;
         var look = ObjectManager.Instance;
         if (look == null) return null;
         if (missionId == look.m_obsScoreId) return look.m_spriteObsScore;
@@ -159,6 +155,14 @@ public partial class PuzzleManager
         if (missionId == look.m_obsBombId) return look.m_spriteObsBomb;
         return missionId is >= 0 and <= 98 ? look.m_dictSprites.GetValueOrDefault("block_0") : null;
     }
+
+    /// <summary>The goal icon of the first catalogue entry with this id, looked for on pieces, on the tile, under the
+    /// tile and among the markers, in that order.</summary>
+    private Sprite? CatalogueGoalIcon(int id) =>
+        m_blockObstacles.FirstOrDefault(o => o.m_obstacleId == id)?.m_missionSprite
+        ?? m_tileObstacles.FirstOrDefault(o => o.m_obstacleId == id)?.m_missionSprite
+        ?? m_baseTileObstacles.FirstOrDefault(o => o.m_obstacleId == id)?.m_missionSprite
+        ?? m_midTileObstacles.FirstOrDefault(o => o.m_obstacleId == id)?.m_missionSprite;
 
     /// <summary>A spreading obstacle grew: its goal needs one more.</summary>
     public void IncreaseMissionCount(int missionId)

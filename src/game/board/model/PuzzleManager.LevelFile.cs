@@ -126,11 +126,7 @@ public partial class PuzzleManager
     private Sprite? GoalIcon(int id)
     {
         var look = ObjectManager.Instance;
-        if (id >= 100)
-            return m_blockObstacles.FirstOrDefault(o => o.m_obstacleId == id)?.m_missionSprite
-                ?? m_tileObstacles.FirstOrDefault(o => o.m_obstacleId == id)?.m_missionSprite
-                ?? m_baseTileObstacles.FirstOrDefault(o => o.m_obstacleId == id)?.m_missionSprite
-                ?? m_midTileObstacles.FirstOrDefault(o => o.m_obstacleId == id)?.m_missionSprite;
+        if (id >= 100) return CatalogueGoalIcon(id);
         if (look == null) return null;
         if (id > 10)
             return id == look.m_obsLineId ? look.m_spriteObsLine : id == look.m_obsBombId ? look.m_spriteObsBomb
