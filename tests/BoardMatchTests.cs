@@ -2,12 +2,13 @@ using Jellimo.Game;
 
 namespace Jellimo.Tests;
 
-/// <summary>Runs and squares on a real board whose background never matches: colour (x + 2y) mod 4.</summary>
-public sealed class BoardMatchTests : FoundationFixture
+/// <summary>A real board whose background never matches: colour (x + 2y) mod 4, with cells of colour 4 or 5 drawn
+/// as 'a' and 'b' in rows given from the top.</summary>
+public abstract class BoardTest : FoundationFixture
 {
-    private readonly PuzzleManager _board;
+    protected readonly PuzzleManager _board;
 
-    public BoardMatchTests()
+    protected BoardTest()
     {
         SceneManager.Register("Board", () => BoardScene.Build());
         SceneManager.LoadNow("Board");
@@ -15,8 +16,7 @@ public sealed class BoardMatchTests : FoundationFixture
         Frames(2);
     }
 
-    /// <summary>A board of the background with some cells of colour 4 or 5 ('a', 'b'), given as rows from the top.</summary>
-    private void Board(params string[] rowsFromTop)
+    protected void Board(params string[] rowsFromTop)
     {
         var level = new LevelData { MapCount = 1, BlockCount = 6, MoveCount = 20 };
         var map = new LevelMap();
@@ -36,8 +36,12 @@ public sealed class BoardMatchTests : FoundationFixture
         Assert.True(_board.LoadData(), _board.LastLoadError);
     }
 
-    private Block At(int x, int y) => _board.m_blocks[y][x]!;
+    protected Block At(int x, int y) => _board.m_blocks[y][x]!;
+}
 
+/// <summary>Runs and squares, and the specials they decide.</summary>
+public sealed class BoardMatchTests : BoardTest
+{
     [Theory]
     [InlineData("aaaaa", -1, 2)]
     [InlineData("aaaaa", 1, 1)]
