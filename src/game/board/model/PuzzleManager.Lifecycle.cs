@@ -28,8 +28,8 @@ public partial class PuzzleManager
     /// <summary>Allocates the board's grids and one entry per sub-board holder in every per-sub-board list.</summary>
     public void InitData()
     {
-        m_makeFixedBlockData = NewFlags();
-        m_makeWillBreakBlockData = NewFlags();
+        m_makeFixedBlockData = new Vector2[m_boardSizeV * m_boardSizeH];
+        m_makeWillBreakBlockData = new Vector2[m_boardSizeV * m_boardSizeH];
         m_originMapPos.Clear();
         m_mapPos.Clear();
         m_mapMovePos.Clear();
@@ -59,12 +59,6 @@ public partial class PuzzleManager
         }
     }
 
-    private bool[][] NewFlags()
-    {
-        var grid = new bool[m_boardSizeV][];
-        for (var y = 0; y < m_boardSizeV; y++) grid[y] = new bool[m_boardSizeH];
-        return grid;
-    }
 
     /// <summary>Shows or hides every sub-board holder.</summary>
     public void ActiveMapObjects(bool isActive)

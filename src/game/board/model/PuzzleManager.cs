@@ -96,9 +96,10 @@ public partial class PuzzleManager : Behaviour
     public int m_getScore;
     public Transform? m_spriteItem;
     public Transform? m_imageGet3Move;
-    public bool[][] m_makeFixedBlockData = [];
+    /// <summary>Cached cell lists of the fall planning; the first count entries of each are valid.</summary>
+    public Vector2[] m_makeFixedBlockData = [];
     public int m_makeFixedBlockCount;
-    public bool[][] m_makeWillBreakBlockData = [];
+    public Vector2[] m_makeWillBreakBlockData = [];
     public int m_makeWillBreakBlockCount;
     public int m_comboRate = -1;
     public int m_breakMissionCount;
