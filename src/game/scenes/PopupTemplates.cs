@@ -84,7 +84,7 @@ public static class PopupTemplates
         var (root, popup) = Root<PopupTutorial>(parent, "PopupTutorial");
         var dialog = UiKit.Dialog(root, "UI_Tutorial", 580, 760);
         popup.m_popup = Ui.Fill(dialog.Body, "Picture").Transform;
-        popup.m_button = UiKit.PrimaryButton(dialog.Body, "UI_Ok", popup.OnClose, new Vector2(0, -300), "ui/icon_check");
+        popup.m_button = UiKit.PrimaryButton(dialog.Body, "UI_Ok", popup.OnClose, new Vector2(0, -290), "ui/icon_check");
         return root;
     });
 }

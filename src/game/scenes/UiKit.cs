@@ -108,7 +108,8 @@ public static class UiKit
         return label;
     }
 
-    /// <summary>Bold text filling its node, in the language's font, outlined when <paramref name="outline"/> is above 0.</summary>
+    /// <summary>Bold white text filling its node, in the language's font; outlined when <paramref name="outline"/> is above
+    /// 0.</summary>
     public static Label Outlined(Node node, string text, float size, Color outlineColor, float outline)
     {
         var label = node.Add(new Label
