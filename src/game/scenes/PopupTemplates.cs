@@ -1,0 +1,90 @@
+namespace Jellimo.Game;
+
+/// <summary>The popups built with the kit, and the popup layer: a canvas over the HUD holding one switched-off
+/// container per popup, each of which builds its popup when switched on.</summary>
+public static class PopupTemplates
+{
+    public const int SortingOrder = 50;
+
+    /// <summary>The popup layer with its directory. Containers whose popup is not built yet open empty.</summary>
+    public static PopupController BuildController(int sortingOrder = SortingOrder)
+    {
+        var canvas = Ui.Canvas("CanvasPopup", sortingOrder);
+        var controller = canvas.Node.Add(new PopupController());
+        var root = canvas.Node;
+        controller.m_popupIndicator = Container(root, "PopupIndicator");
+        controller.m_popupSetting = Container(root, "PopupSetting");
+        controller.m_popupSettingInGame = Container(root, "PopupSettingInGame");
+        controller.m_popupComplete = Container(root, "PopupComplete");
+        controller.m_popupContinue = Container(root, "PopupContinue");
+        controller.m_popupFailed = Container(root, "PopupFailed");
+        controller.m_popupShop = Container(root, "PopupShop");
+        controller.m_popupTrevlaneGame = Container(root, "PopupTrevlaneGame");
+        controller.m_popupReview = Container(root, "PopupReview");
+        controller.m_popupBonus = Container(root, "PopupBonus");
+        controller.m_popupNoAds = Container(root, "PopupNoAds");
+        controller.m_popupSupporters = Container(root, "PopupSupporters");
+        controller.m_popupMissionGoal = Container(root, "PopupMissionGoal");
+        controller.m_popupBonusTime = Container(root, "PopupBonusTime");
+        controller.m_popupSuffling = Container(root, "PopupShuffling");
+        controller.m_popupStarGiftBox = Container(root, "PopupStarGiftBox");
+        controller.m_popupItemHammer = Container(root, "PopupItemHammer");
+        controller.m_popupItemLine = Container(root, "PopupItemLine");
+        controller.m_popupItemStar = Container(root, "PopupItemStar");
+        controller.m_popupTutorial = Container(root, "PopupTutorial", Tutorial());
+        controller.m_popupShopHammer = Container(root, "PopupShopHammer");
+        controller.m_popupShopLine = Container(root, "PopupShopLine");
+        controller.m_popupShopStar = Container(root, "PopupShopStar");
+        controller.m_popup5Move = Container(root, "Popup5Move");
+        controller.m_popupGetFreeCoin = Container(root, "PopupGetFreeCoin");
+        controller.m_popupAdsRequestError = Container(root, "PopupAdsRequestError");
+        controller.m_popupMainImage = Container(root, "PopupMainImage");
+        controller.m_popupStipulation = Container(root, "PopupStipulation");
+        controller.m_popupStipulationEU = Container(root, "PopupStipulationEU");
+        controller.m_popupWithdrawConsent = Container(root, "PopupWithdrawConsent");
+        controller.m_popupAdvancedReservation = Container(root, "PopupAdvancedReservation");
+        controller.m_popupGet3Move = Container(root, "PopupGet3Move");
+        // Last, so that the question to quit covers anything else that is open.
+        controller.m_popupExit = Container(root, "PopupExit", Exit());
+        return controller;
+    }
+
+    /// <summary>A switched-off container filling the layer, with its loader set to the template.</summary>
+    public static Node Container(Node parent, string name, Template? template = null)
+    {
+        var node = Ui.Fill(parent, name);
+        node.SetActive(false);
+        node.Add(new KVAutoLoader { template = template == null ? null : template.Instantiate });
+        return node;
+    }
+
+    /// <summary>The root of a popup: it fills its container and carries the popup component.</summary>
+    private static (Node Root, T Popup) Root<T>(Node? parent, string name) where T : PopupCommon, new()
+    {
+        var root = new Node(name, parent, rect: true);
+        root.Rect!.Stretch();
+        return (root, root.Add(new T()));
+    }
+
+    /// <summary>Asks whether to leave the game: yes quits, no (also the back key and the X) closes.</summary>
+    public static Template Exit() => new("PopupExit", parent =>
+    {
+        var (root, popup) = Root<PopupExit>(parent, "PopupExit");
+        var dialog = UiKit.Dialog(root, "UI_ExitTitle", 540, 430);
+        UiKit.BodyText(dialog.Body, "UI_ExitMessage", new Vector2(440, 140), new Vector2(0, 56));
+        popup.m_button = UiKit.SecondaryButton(dialog.Body, "UI_No", popup.OnNo, new Vector2(-120, -104), "ui/icon_close");
+        UiKit.PrimaryButton(dialog.Body, "UI_Yes", popup.OnYes, new Vector2(120, -104), "ui/icon_check");
+        UiKit.CloseButton(dialog.Panel, popup.OnNo);
+        return root;
+    });
+
+    /// <summary>A level's tutorial: its picture in the panel and one button that starts the level.</summary>
+    public static Template Tutorial() => new("PopupTutorial", parent =>
+    {
+        var (root, popup) = Root<PopupTutorial>(parent, "PopupTutorial");
+        var dialog = UiKit.Dialog(root, "UI_Tutorial", 580, 760);
+        popup.m_popup = Ui.Fill(dialog.Body, "Picture").Transform;
+        popup.m_button = UiKit.PrimaryButton(dialog.Body, "UI_Ok", popup.OnClose, new Vector2(0, -290), "ui/icon_check");
+        return root;
+    });
+}
