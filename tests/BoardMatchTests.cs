@@ -3,7 +3,7 @@ using Jellimo.Game;
 namespace Jellimo.Tests;
 
 /// <summary>A real board whose background never matches: colour (x + 2y) mod 4, with cells of colour 4 or 5 drawn
-/// as 'a' and 'b' in rows given from the top.</summary>
+/// as 'a' and 'b' in rows given from the top; spawn cells on the top row, and a colour goal that is never met.</summary>
 public abstract class BoardTest : FoundationFixture
 {
     protected readonly PuzzleManager _board;
@@ -19,7 +19,7 @@ public abstract class BoardTest : FoundationFixture
     protected void Board(params string[] rowsFromTop)
     {
         var level = new LevelData { MapCount = 1, BlockCount = 6, MoveCount = 20 };
-        var map = new LevelMap();
+        var map = new LevelMap { Ids = [0], Counts = [99], Makes = [0] };
         for (var y = 0; y < BoardScene.Rows; y++)
         {
             var row = new List<CellEntry?>();
@@ -27,12 +27,17 @@ public abstract class BoardTest : FoundationFixture
             for (var x = 0; x < BoardScene.Columns; x++)
             {
                 var c = x < pattern.Length ? pattern[x] : '.';
-                row.Add(new CellEntry { PieceCode = c switch { 'a' => 4, 'b' => 5, _ => (x + 2 * y) % 4 } });
+                row.Add(new CellEntry
+                {
+                    PieceCode = c switch { 'a' => 4, 'b' => 5, _ => (x + 2 * y) % 4 },
+                    TileType = y == BoardScene.Rows - 1 ? 1 : y == 0 ? 2 : 0,
+                });
             }
             map.Cells.Add(row);
         }
         level.MapData.Add(map);
         Static.Instance.s_saveMapData = LevelFile.Write(level);
+        _board.ActiveMapObjects(true);
         Assert.True(_board.LoadData(), _board.LastLoadError);
     }
 

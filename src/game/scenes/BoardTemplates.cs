@@ -26,7 +26,7 @@ public static class BoardTemplates
     /// <summary>A piece: its picture, its animation states, its touch area and the names of its effects.</summary>
     public static Template Piece { get; } = new("Block", parent =>
     {
-        var node = new Node("Block", parent);
+        var node = new Node("Block", parent) { Tag = PuzzleManager.BlockTag };
         Picture(node, "block_0", BoardOrder.Piece);
         node.Add<Animator>();
         node.Add<BoxCollider>().Size = new Vector2(CellSize, CellSize);
@@ -40,7 +40,7 @@ public static class BoardTemplates
     /// <summary>A cell: the checker picture, its touch area and its direction arrow.</summary>
     public static Template Cell { get; } = new("Tile", parent =>
     {
-        var node = new Node("Tile", parent);
+        var node = new Node("Tile", parent) { Tag = PuzzleManager.TileTag };
         Picture(node, "tile", BoardOrder.Cell);
         node.Add<BoxCollider>().Size = new Vector2(CellSize, CellSize);
         var arrow = new Node("Direction", node);

@@ -1,0 +1,144 @@
+namespace Jellimo.Game;
+
+/// <summary>Touches on the board: a drag on a piece swaps it with its neighbour in the drag's direction; the swap is
+/// animated, then accepted (a move counts and the turn routine starts) or animated back.</summary>
+public partial class PuzzleManager
+{
+    public const string BlockTag = "Block";
+    public const string TileTag = "Tile";
+    public const float SwapSeconds = 0.15f;
+    private static readonly int[] s_allSquares = [0, 1, 2, 3];
+
+    protected override void OnEnable() => SetTouchInput(true);
+
+    protected override void OnDisable() => SetTouchInput(false);
+
+    /// <summary>Registers the five touch handlers with the gestures, or removes them.</summary>
+    public void SetTouchInput(bool isEnable)
+    {
+        Gestures.TouchStart -= OnTouchStart;
+        Gestures.TouchUp -= OnTouchUp;
+        Gestures.DragStart -= OnDragStart;
+        Gestures.Drag -= OnDrag;
+        Gestures.DragEnd -= OnDragEnd;
+        if (!isEnable) return;
+        Gestures.TouchStart += OnTouchStart;
+        Gestures.TouchUp += OnTouchUp;
+        Gestures.DragStart += OnDragStart;
+        Gestures.Drag += OnDrag;
+        Gestures.DragEnd += OnDragEnd;
+    }
+
+    private void OnTouchStart(GestureArgs e) { }
+
+    private void OnTouchUp(GestureArgs e)
+    {
+        if (e.Picked?.Tag == BlockTag && e.Picked.Get<Block>() == null)
+        {
+            m_selectedItem = ItemType.None;
+            m_isUsingItem = false;
+        }
+    }
+
+    private void OnDragStart(GestureArgs e) { }
+
+    private void OnDrag(GestureArgs e)
+    {
+        if (e.Picked is { Tag: BlockTag } picked) BlockTouchDrag(picked, e.Direction);
+    }
+
+    private void OnDragEnd(GestureArgs e) => m_isDraged = false;
+
+    /// <summary>The swap of a dragged piece with its neighbour; the rest of the drag is spent either way.</summary>
+    private void BlockTouchDrag(Node picked, SwipeDirection direction)
+    {
+        if (m_isDraging || m_isUsingItem || m_isDraged) return;
+        m_isDraged = true;
+        if (picked.Get<Block>() is not { } piece) return;
+        piece.m_isTouched = true;
+        Vector2? step = direction switch
+        {
+            SwipeDirection.Left => PosChecker.s_checkCross[3],
+            SwipeDirection.Right => PosChecker.s_checkCross[2],
+            SwipeDirection.Up => PosChecker.s_checkCross[0],
+            SwipeDirection.Down => PosChecker.s_checkCross[1],
+            _ => null,
+        };
+        if (step is not { } d) return;
+        var from = piece.m_curPos;
+        var to = from + d;
+        if (!IsInside(to.X, to.Y)) return;
+        var a = IsMovable(from.X, from.Y, d);
+        var e = BlockAt(to) != null && IsMovable(to.X, to.Y, d);
+        if ((piece.m_isFixed && !a) || piece.m_isMoving || IsTileFixed(to.X, to.Y) || (IsBlockFixed(to.X, to.Y) && !e) ||
+            BlockAt(to) is not { m_isMoving: false } target) return;
+        StopRoutine("MatchingHint");
+        StopRoutine("StartArrow");
+        EndHintAnimations();
+        SelectItem(ItemType.None);
+        m_isDraging = true;
+        piece.m_isSwap = target.m_isSwap = true;
+        Exchange(from, to);
+        piece.m_isMoving = target.m_isMoving = piece.m_isItemBreak = target.m_isItemBreak = true;
+        PlaySwapSound();
+        AnimateSwap(piece, target, () => DecideSwap(piece, target, from, to));
+    }
+
+    /// <summary>Ends the hint's bobbing on the pieces of every hint group.</summary>
+    private void EndHintAnimations()
+    {
+        foreach (var group in m_matchedBlocks)
+            foreach (var c in group)
+                if (BlockAt(c) is { } p)
+                {
+                    Tweens.Kill(p.Transform, complete: true);
+                    if (p.m_animator != null) p.m_animator.Enabled = true;
+                }
+    }
+
+    private static void PlaySwapSound()
+    {
+        if (FxManager.Existing is { } fx) fx.PlayFx(fx.m_swapBlock, 1, 0);
+    }
+
+    /// <summary>Moves two pieces to the positions of the cells they now stand on, then calls back once both arrived.</summary>
+    private void AnimateSwap(Block a, Block b, Action done)
+    {
+        a.Transform.LocalMove(ExchangePos(a.m_curPos), SwapSeconds).Ease(Ease.Linear);
+        b.Transform.LocalMove(ExchangePos(b.m_curPos), SwapSeconds).Ease(Ease.Linear).Then(done);
+    }
+
+    private void DecideSwap(Block piece, Block target, Vector2 from, Vector2 to)
+    {
+        piece.m_isMoving = target.m_isMoving = piece.m_isItemBreak = target.m_isItemBreak = false;
+        var atTarget = BlockAt(to)!;
+        var atStart = BlockAt(from)!;
+        if (IsSwipeItems(atTarget, atStart))
+        {
+            if (TileAtCell(to)!.IsReverse() || TileAtCell(from)!.IsReverse()) atTarget.m_willReverseTile = atStart.m_willReverseTile = true;
+        }
+        else if (!CheckSwapMatch([atTarget, atStart], s_allSquares))
+        {
+            piece.m_isMoving = target.m_isMoving = piece.m_isItemBreak = target.m_isItemBreak = true;
+            PlaySwapSound();
+            Exchange(from, to);
+            AnimateSwap(piece, target, () => UndoSwap(piece, target));
+            var hint = Rng.Game.Range(0, m_matchedBlocks.Count);
+            StartHints(hint);
+            return;
+        }
+        Static.Instance.s_missionSetting.IncreaseMoveCount();
+        ActiveHud?.SetMoveCount();
+        StartRoutine("MovingBlock", MovingBlock(true));
+    }
+
+    private void UndoSwap(Block piece, Block target)
+    {
+        foreach (var p in new[] { piece, target })
+        {
+            p.m_isSwap = p.m_isTouched = p.m_willBreak = p.m_isItemBreak = false;
+            p.m_isMoving = false;
+        }
+        m_isDraging = false;
+    }
+}

@@ -1,0 +1,124 @@
+namespace Jellimo.Game;
+
+/// <summary>New pieces enter through spawn cells and portals: some spawn cells make collect or escape goal pieces by
+/// random rolls; fall passes run until every spawn cell stays filled.</summary>
+public partial class PuzzleManager
+{
+    private const int EscapeChance = 50;
+
+    /// <summary>Whether another refill is needed: an empty or held-back spawn cell, a portal end to feed, or a piece
+    /// that would move now. Rebuilds the cached cell lists first.</summary>
+    public bool IsAddNewBlock(List<Tile> startTiles)
+    {
+        m_makeFixedBlockCount = 0;
+        m_makeWillBreakBlockCount = 0;
+        MakeFixedBlockList();
+        MakeWillBreakBlockList();
+        foreach (var tile in startTiles)
+        {
+            var p = tile.m_tilePos;
+            if (BlockAt(p) is not { } piece || piece.m_isReadyFirstMove) return true;
+        }
+        foreach (var end in PortalEnds())
+        {
+            if (BlockAt(end.m_tilePos) is { m_isReadyFirstMove: true }) return true;
+            if (BlockAt(end.m_tilePos) == null && PortalStartOf(end) is { } start && !IsBlockFixed(start.m_tilePos.X, start.m_tilePos.Y))
+                return true;
+        }
+        for (var y = 0; y < m_boardSizeV; y++)
+            for (var x = 0; x < m_boardSizeH; x++)
+                if (m_blocks[y][x] is { m_isFixed: false, m_willBreak: false, m_isMoving: false } && PreCheckPlace(new Vector2(x, y)))
+                    return true;
+        return false;
+    }
+
+    private List<Tile> PortalEnds()
+    {
+        var s = Math.Max(0, Static.Instance.s_selectedMapIndex);
+        return s < m_portals.Count ? m_portals[s][1] : [];
+    }
+
+    /// <summary>The start that feeds a portal end: a present start marker with the same portal number.</summary>
+    private Tile? PortalStartOf(Tile end)
+    {
+        var s = Math.Max(0, Static.Instance.s_selectedMapIndex);
+        if (s >= m_portals.Count) return null;
+        return m_portals[s][0].FirstOrDefault(t => t.IsPortalStart() && t.m_midObstacle.m_portalNum == end.m_midObstacle.m_portalNum);
+    }
+
+    /// <summary>Fills every empty spawn cell and every empty portal end, with fall passes between, until the spawn
+    /// cells stay filled.</summary>
+    public void AddNewBlocks(List<Tile> startTiles, bool isFirst)
+    {
+        var counters = new int[startTiles.Count];
+        var escapeAllowed = Rng.Game.Range(0, 100) < EscapeChance;
+        // Every cycle fills every empty spawn cell and the board is finite; the bound only guards against a level
+        // whose spawn cells can never stay filled.
+        for (var cycle = 0; cycle <= m_boardSizeV * m_boardSizeH; cycle++)
+        {
+            for (var i = 0; i < startTiles.Count; i++)
+            {
+                var tile = startTiles[i];
+                var p = tile.m_tilePos;
+                if (BlockAt(p) is { } held)
+                {
+                    if (held.m_isReadyFirstMove) counters[i]++;
+                    continue;
+                }
+                if (!PosChecker.HasGravityRow(tile.m_gravityType)) continue;
+                var rules = Static.Instance.s_missionSetting;
+                var colour = rules.GetRandomBlockNum(rules.IsGameComplete());
+                var piece = MakeNewBlock(p - Straight(tile.m_gravityType), p, colour, m_addNewBlockDelay * counters[i], true);
+                m_blocks[(int)p.Y][(int)p.X] = piece;
+                counters[i]++;
+                if (tile.IsCollectStart()) MakeCollectPiece(tile, piece);
+                else if (tile.IsEscapeStart() && escapeAllowed && MakeEscapePiece(tile, piece)) escapeAllowed = false;
+            }
+            foreach (var end in PortalEnds())
+            {
+                var at = end.m_tilePos;
+                if (!IsInside(at.X, at.Y) || !end.IsPortalEnd() || PortalStartOf(end) is not { } start) continue;
+                if (BlockAt(at) == null) MovePortal(at, m_portals[Math.Max(0, Static.Instance.s_selectedMapIndex)][0].IndexOf(start));
+            }
+            RePlaceBlock(isFirst);
+            if (startTiles.All(t => BlockAt(t.m_tilePos) != null)) return;
+        }
+    }
+
+    private void MakeCollectPiece(Tile tile, Block piece)
+    {
+        var map = Static.Instance.s_selectedMapIndex;
+        var rules = Static.Instance.s_missionSetting;
+        var candidates = m_blockObstacles.Where(o => o.m_isCollectBlock && !rules.IsOutOfMissionBlock(o.m_obstacleId, map)).ToList();
+        if (candidates.Count == 0) return;
+        var k = Rng.Game.Range(0, candidates.Count);
+        var roll = Rng.Game.Range(0, 100);
+        if (!(tile.m_midObstacle.m_addRatio > roll)) return;
+        rules.MakeAllMissionBlock(candidates[k].m_obstacleId, map);
+        piece.m_blockIndex = candidates[k].m_obstacleId;
+        piece.SetObstacle(candidates[k], m_blockObsObjc, true, null);
+    }
+
+    /// <summary>Makes an escape goal piece when one is still to come and the lane differs from the last one's.</summary>
+    private bool MakeEscapePiece(Tile tile, Block piece)
+    {
+        var map = Static.Instance.s_selectedMapIndex;
+        var rules = Static.Instance.s_missionSetting;
+        var candidates = m_blockObstacles.Where(o => o.m_isEscapeBlock && !o.m_isEscapeAnyWhere &&
+            !rules.IsOutOfMissionBlock(o.m_obstacleId, map) && !m_escapeBlocks.Contains(o.m_obstacleId)).ToList();
+        if (candidates.Count == 0) return false;
+        var lane = tile.m_gravityType is GravityType.Down or GravityType.Up ? (int)tile.m_tilePos.X : (int)tile.m_tilePos.Y;
+        if (lane == m_lastEscapeBlockX) return false;
+        var entry = candidates[Rng.Game.Range(0, candidates.Count)];
+        rules.MakeAllMissionBlock(entry.m_obstacleId, map);
+        piece.m_blockIndex = entry.m_obstacleId;
+        piece.m_blockType = BlockType.Escape;
+        if (entry.m_sprites.Count > 0)
+        {
+            piece.ChangeGoalBlock(entry.m_sprites[^1], false);
+            m_escapeBlocks.Add(entry.m_obstacleId);
+        }
+        m_lastEscapeBlockX = lane;
+        return true;
+    }
+}

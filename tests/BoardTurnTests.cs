@@ -1,0 +1,64 @@
+using Jellimo.Game;
+
+namespace Jellimo.Tests;
+
+/// <summary>A player's swap through real touch input, and the turn that follows until the board is at rest.</summary>
+public sealed class BoardTurnTests : BoardTest
+{
+    private Vector2 PixelOf(int x, int y)
+    {
+        var world = _board.m_tiles[y][x]!.Transform.Position;
+        return Camera.Main!.WorldToScreen(new Vector2(world.X, world.Y), Screen.Size);
+    }
+
+    private void Drag(int x, int y, int dx, int dy)
+    {
+        var from = PixelOf(x, y);
+        var to = from + new Vector2(dx, -dy) * 40;
+        Engine.Step([new InputEvent(InputKind.PointerDown, 0, from)]);
+        for (var i = 1; i <= 6; i++) Engine.Step([new InputEvent(InputKind.PointerMove, 0, Vector2.Lerp(from, to, i / 6f))]);
+        Engine.Step([new InputEvent(InputKind.PointerUp, 0, to)]);
+    }
+
+    private void UntilAtRest()
+    {
+        for (var i = 0; i < 60 * 20 && (_board.m_isDraging || _board.m_isRunningCoroutine); i++) Frames(1);
+        Assert.False(_board.m_isDraging, "the turn did not come to rest");
+    }
+
+    [Fact]
+    public void A_swap_that_makes_a_row_breaks_it_refills_the_board_and_opens_input_again()
+    {
+        Board("", "", "", "....bb.b", "", "", ".a", "aba"); // and a move left for afterwards, on row 4
+        _board.SetBlocks();
+        Drag(1, 1, 0, -1);
+        Assert.True(_board.m_isDraging);
+        UntilAtRest();
+        Seconds(0.5f); // the last landing bounces
+        Assert.Equal(1, Static.Instance.s_missionSetting.m_moveCount);
+        Assert.True(_board.m_getScore >= 30);
+        for (var y = 0; y < BoardScene.Rows; y++)
+            for (var x = 0; x < BoardScene.Columns; x++)
+            {
+                var piece = _board.m_blocks[y][x];
+                Assert.NotNull(piece);
+                Assert.False(piece.m_willBreak || piece.m_isMoving || piece.m_isSwap, $"({x}, {y}) keeps a mark of the turn");
+                Assert.Equal(new Vector2(x, y), piece.m_curPos);
+                Assert.Equal(_board.ExchangePos(new Vector2(x, y)), piece.Transform.LocalPosition);
+            }
+        Assert.False(_board.PreCheckMatch(false));
+    }
+
+    [Fact]
+    public void A_swap_that_matches_nothing_slides_back_and_counts_no_move()
+    {
+        Board("", "", "", "", "bb.b");
+        _board.SetBlocks();
+        var a = _board.m_blocks[4][4];
+        Drag(4, 4, 1, 0);
+        UntilAtRest();
+        Assert.Equal(0, Static.Instance.s_missionSetting.m_moveCount);
+        Assert.Same(a, _board.m_blocks[4][4]);
+        Assert.Equal(_board.ExchangePos(new Vector2(4, 4)), a!.Transform.LocalPosition);
+    }
+}
