@@ -134,7 +134,7 @@ public static class EffectTemplates
         var end = start + life;
         clip.ScaleY(p, (0, 0), (start, 0.05f), (start + life * 0.35f, Reach / 2, Ease.OutCubic), (end, Reach / 2))
             .ScaleX(p, (0, width), (start + life * 0.3f, width * 1.3f, Ease.OutQuad), (end, width * 0.15f, Ease.InQuad))
-            .Alpha(p, (0, 0), (start, 1), (start + life * 0.5f, 1), (end, 0, Ease.InQuad));
+            .Alpha(p, (0, 0), (start, 0), (start + 0.02f, 1), (start + life * 0.5f, 1), (end, 0, Ease.InQuad));
         foreach (var (side, sign) in new[] { ("A", 1f), ("B", -1f) })
         {
             var head = new Node($"{name} Head {side}", axis);
@@ -157,7 +157,7 @@ public static class EffectTemplates
             sparks.ColorOverLife = ColorRamp.FadeOut;
             var hp = path + head.Name;
             clip.Y(hp, (0, 0), (start, 0), (end, sign * Reach, Ease.OutSine))
-                .Alpha(hp, (0, 0), (start, 1), (end - 0.05f, 1), (end, 0))
+                .Alpha(hp, (0, 0), (start, 0), (start + 0.02f, 1), (end - 0.05f, 1), (end, 0))
                 .Active(hp + "/Sparks", (0, false), (start, true));
         }
     }
@@ -168,9 +168,10 @@ public static class EffectTemplates
     {
         var name = $"Flash {start:0.00}";
         Picture(parent, name, "glow", BoardOrder.Effect + 1, colour, 0);
-        clip.Scale(path + name, (0, 0), (start, size * 0.4f), (start + length * 0.3f, size, Ease.OutBack),
+        clip.Scale(path + name, (0, 0), (start, 0), (start + 0.01f, size * 0.4f), (start + length * 0.3f, size, Ease.OutBack),
                 (start + length, size * 0.7f))
-            .Alpha(path + name, (0, 0), (start, 1), (start + length * 0.4f, 0.9f), (start + length, 0, Ease.InQuad));
+            .Alpha(path + name, (0, 0), (start, 0), (start + 0.01f, 1), (start + length * 0.4f, 0.9f),
+                (start + length, 0, Ease.InQuad));
     }
 
     private static Template Line(string name, bool horizontal) => new(name, parent =>
@@ -207,11 +208,12 @@ public static class EffectTemplates
     // ---- bombs ----
 
     private static void Ring(Node parent, AnimationClip clip, string name, string sprite, Color colour, float from,
-        float to, float start, float length)
+        float to, float start, float length, Ease ease = Ease.OutCubic)
     {
         Picture(parent, name, sprite, BoardOrder.Effect + 2, colour, 0);
-        clip.Scale(name, (0, 0), (start, from), (start + length, to, Ease.OutCubic))
-            .Alpha(name, (0, 0), (start, 1), (start + length * 0.5f, 0.9f), (start + length, 0, Ease.InQuad));
+        clip.Scale(name, (0, 0), (start, 0), (start + 0.01f, from), (start + length, to, ease))
+            .Alpha(name, (0, 0), (start, 0), (start + 0.01f, 1), (start + length * 0.5f, 0.9f),
+                (start + length, 0, Ease.InQuad));
     }
 
     private static Template Bomb { get; } = new("Bomb", parent =>
@@ -220,8 +222,9 @@ public static class EffectTemplates
         var clip = Animation.Clip("Blast", BombLife);
         Flash(node, clip, "", s_sun, 2.4f, 0, 0.35f);
         Ring(node, clip, "Ring", "ring", Color.White, 0.3f, 3.4f, 0, 0.42f);
-        Burst(node, "Droplets", "droplet", s_ember, 16, BoardOrder.Effect + 3, (2, 4.5f), (0.1f, 0.2f), (0.3f, 0.45f), -7);
-        Burst(node, "Pink Droplets", "droplet", s_hot, 10, BoardOrder.Effect + 3, (1.5f, 3.5f), (0.08f, 0.16f),
+        Burst(node, "Droplets", "droplet", s_ember, 20, BoardOrder.Effect + 3, (2, 4.5f), (0.2f, 0.34f), (0.3f, 0.45f),
+            -7);
+        Burst(node, "Pink Droplets", "droplet", s_hot, 12, BoardOrder.Effect + 3, (1.5f, 3.5f), (0.18f, 0.3f),
             (0.3f, 0.45f), -7);
         Burst(node, "Sparks", "spark", s_sun, 14, BoardOrder.Effect + 4, (3, 6), (0.1f, 0.2f), (0.2f, 0.35f));
         Play(node, clip);
@@ -234,7 +237,7 @@ public static class EffectTemplates
         var clip = Animation.Clip("Blast", BigBombLife);
         Flash(node, clip, "", s_sun, 4.5f, 0, 0.5f);
         Ring(node, clip, "Outer Ring", "ring", Color.White, 0.4f, 6f, 0, 0.6f);
-        Ring(node, clip, "Inner Ring", "ring", s_hot, 0.3f, 4f, 0.12f, 0.5f);
+        Ring(node, clip, "Inner Ring", "ring", s_sun, 0.8f, 4.2f, 0.08f, 0.5f);
         Burst(node, "Droplets", "droplet", s_ember, 28, BoardOrder.Effect + 3, (3, 7), (0.14f, 0.28f), (0.4f, 0.6f), -8,
             0.3f);
         Burst(node, "Pink Droplets", "droplet", s_hot, 18, BoardOrder.Effect + 3, (2, 5), (0.1f, 0.22f), (0.4f, 0.6f), -8,
@@ -249,8 +252,8 @@ public static class EffectTemplates
     private static void RainbowSparkles(Node node, int count, FloatRange speed, float radius, FloatRange life)
     {
         for (var i = 0; i < s_rainbow.Length; i++)
-            Burst(node, $"Sparkles {i}", "sparkle", s_rainbow[i], count, BoardOrder.Effect + 4, speed, (0.12f, 0.26f), life,
-                0, radius);
+            Burst(node, $"Sparkles {i}", "twinkle", s_rainbow[i], count, BoardOrder.Effect + 4, speed, (0.16f, 0.3f),
+                life, 0, radius);
     }
 
     private static Template Star { get; } = new("Star", parent =>
@@ -275,11 +278,12 @@ public static class EffectTemplates
         var node = Root("BigStar", parent, BigStarLife);
         var clip = Animation.Clip("Wave", BigStarLife);
         Flash(node, clip, "", Color.White, 6f, 0, 0.7f);
-        Ring(node, clip, "Wave", "rainbow_ring", Color.White, 0.2f, 8.5f, 0, 0.75f);
+        // The first wave keeps pace with the board, which breaks one ring of cells about every 0.06 s.
+        Ring(node, clip, "Wave", "rainbow_ring", Color.White, 0.2f, 8.5f, 0, 0.75f, Ease.Linear);
         Ring(node, clip, "Second Wave", "rainbow_ring", Color.White, 0.15f, 6f, 0.15f, 0.7f);
         Ring(node, clip, "Third Wave", "rainbow_ring", Color.White, 0.1f, 4f, 0.3f, 0.6f);
         Picture(node, "Rays", "rainbow_star", BoardOrder.Effect + 1, Color.White, 0);
-        clip.Scale("Rays", (0, 0.5f), (0.2f, 4f, Ease.OutBack), (BigStarLife, 2f, Ease.InQuad))
+        clip.Scale("Rays", (0, 0.5f), (0.2f, 2.8f, Ease.OutBack), (BigStarLife, 1.6f, Ease.InQuad))
             .Rotation("Rays", (0, 0), (BigStarLife, 240))
             .Alpha("Rays", (0, 1), (0.5f, 0.9f), (BigStarLife, 0));
         RainbowSparkles(node, 6, (3f, 7f), 0.5f, (0.4f, 0.8f));
@@ -297,10 +301,10 @@ public static class EffectTemplates
         trail.Sprite = LightningTexture(0);
         trail.SortingOrder = BoardOrder.Effect + 5;
         trail.Time = 0.5f;
-        trail.WidthStart = 0.34f;
-        trail.WidthEnd = 0.16f;
+        trail.WidthStart = 0.5f;
+        trail.WidthEnd = 0.3f;
         trail.ColorStart = Color.White;
-        trail.ColorEnd = Color.White.WithAlpha(0.2f);
+        trail.ColorEnd = Color.White.WithAlpha(0.45f);
         Picture(node, "Head", "spark", BoardOrder.Effect + 6, Color.White, 1.6f);
         node.Add<TrailLife>();
         return node;
@@ -333,11 +337,11 @@ public static class EffectTemplates
         var trail = node.Add<TrailRenderer>();
         trail.Sprite = Fx("trail");
         trail.SortingOrder = BoardOrder.Fly - 1;
-        trail.Time = 0.25f;
-        trail.WidthStart = 0.28f;
-        trail.ColorStart = s_mint.WithAlpha(0.9f);
+        trail.Time = 0.3f;
+        trail.WidthStart = 0.36f;
+        trail.ColorStart = Color.White;
         trail.ColorEnd = s_sun.WithAlpha(0);
-        var dust = Stream(node, "Glitter", "sparkle", s_sun, 30, BoardOrder.Fly - 1, (0.1f, 0.4f), (0.08f, 0.16f),
+        var dust = Stream(node, "Glitter", "twinkle", s_sun, 45, BoardOrder.Fly - 1, (0.1f, 0.4f), (0.08f, 0.16f),
             (0.3f, 0.5f), SimulationSpace.World);
         dust.Gravity = new Vector2(0, -1);
         dust.Radius = 0.12f;
@@ -399,7 +403,7 @@ public static class EffectTemplates
         {
             var node = Root(name, parent, 0);
             Picture(node, "Halo", halo, BoardOrder.Piece - 1, colour, size);
-            var sparkles = Stream(node, "Twinkles", "sparkle", twinkle, 2.5f, BoardOrder.Piece + 1, 0, (0.12f, 0.2f),
+            var sparkles = Stream(node, "Twinkles", "twinkle", twinkle, 4, BoardOrder.Piece + 1, 0, (0.14f, 0.22f),
                 (0.5f, 0.8f));
             sparkles.RotationSpeed = (-90, 90);
             var clip = Animation.Clip("Breathe", period, looping: true)
@@ -479,10 +483,10 @@ public static class EffectTemplates
         Line("LineV", horizontal: false), Line("LineH", horizontal: true),
         Line3("LineV3", horizontal: false), Line3("LineH3", horizontal: true),
         Bomb, BigBomb, Star, BigStar, LineEnd, StarLine, Hammer, Mouse, FlyTrail,
-        Glow("LineGlow", "glow", 0.95f, s_gold.WithAlpha(0.7f), 1.2f, s_sun),
-        Glow("BombGlow", "glow", 1f, s_ember.WithAlpha(0.85f), 0.6f, s_sun),
-        Glow("FlyGlow", "glow", 0.95f, s_mint.WithAlpha(0.6f), 1.6f, s_mint),
-        Glow("StarGlow", "rainbow_ring", 0.42f, Color.White.WithAlpha(0.8f), 2.4f, Color.White, 180),
+        Glow("LineGlow", "halo", 1.05f, s_gold.WithAlpha(0.9f), 1.2f, s_sun),
+        Glow("BombGlow", "halo", 1.1f, s_ember.WithAlpha(0.85f), 0.6f, s_sun),
+        Glow("FlyGlow", "halo", 1.05f, s_mint.WithAlpha(0.8f), 1.6f, s_mint),
+        Glow("StarGlow", "rainbow_ring", 0.42f, Color.White, 2.4f, Color.White, 180),
         MakeLine, MakeBomb, MakeFly, MakeStar,
     ];
 
