@@ -44,7 +44,6 @@ public static class EffectTemplates
     public static Sprite? LightningTexture(int colour) =>
         Fx($"lightning_{(colour >= 0 && colour < BoardTemplates.ColourCount ? colour : 0)}");
 
-    // ---- building blocks ----
 
     private static Node Root(string name, Node? parent, float life)
     {
@@ -121,7 +120,6 @@ public static class EffectTemplates
         return p;
     }
 
-    // ---- lines ----
 
     /// <summary>One beam along the local up axis: a flash that stretches out both ways, and two glowing heads that shoot
     /// to either end trailing sparks. Its tracks go into <paramref name="clip"/>, starting at
@@ -205,7 +203,6 @@ public static class EffectTemplates
         return node;
     });
 
-    // ---- bombs ----
 
     private static void Ring(Node parent, AnimationClip clip, string name, string sprite, Color colour, float from,
         float to, float start, float length, Ease ease = Ease.OutCubic)
@@ -247,7 +244,6 @@ public static class EffectTemplates
         return node;
     });
 
-    // ---- colour bombs ----
 
     private static void RainbowSparkles(Node node, int count, FloatRange speed, float radius, FloatRange life)
     {
@@ -328,7 +324,6 @@ public static class EffectTemplates
         return node;
     });
 
-    // ---- flies ----
 
     /// <summary>A soft glittering trail behind a flying fly; it lives on the flying object and goes with it.</summary>
     private static Template FlyTrail { get; } = new("FlyTrail", parent =>
@@ -348,7 +343,6 @@ public static class EffectTemplates
         return node;
     });
 
-    // ---- booster and obstacle visuals ----
 
     /// <summary>The hammer booster: it pops up beside the piece, taps once, winds up and strikes it with a burst; the
     /// board plays <see cref="HammerState"/> and removes the object when the state ends.</summary>
@@ -394,7 +388,6 @@ public static class EffectTemplates
         return node;
     });
 
-    // ---- effects on a special piece ----
 
     /// <summary>A halo behind a special that breathes, with twinkles over it; it stays until the piece drops it.</summary>
     private static Template Glow(string name, string halo, float size, Color colour, float period, Color twinkle,
@@ -416,7 +409,6 @@ public static class EffectTemplates
             return node;
         });
 
-    // ---- effects where a special is made ----
 
     private static Template MakeLine { get; } = new("MakeLine", parent =>
     {
