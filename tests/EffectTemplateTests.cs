@@ -47,7 +47,10 @@ public sealed class EffectTemplateTests : FoundationFixture
             {
                 var sprite = r switch
                 {
-                    SpriteRenderer s => s.Sprite, ParticleSystem p => p.Sprite, TrailRenderer t => t.Sprite, _ => null,
+                    SpriteRenderer s => s.Sprite,
+                    ParticleSystem p => p.Sprite,
+                    TrailRenderer t => t.Sprite,
+                    _ => null,
                 };
                 Assert.True(sprite?.Source != null, $"{name}: {r.Node.Name} has no picture");
             }

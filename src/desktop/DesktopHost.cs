@@ -21,6 +21,9 @@ public sealed record DesktopOptions
 
     public int Frames { get; init; } = 30;
 
+    /// <summary>A level text to try on the board instead of the first scene (a developer's option).</summary>
+    public string? Level { get; init; }
+
     public int Seed { get; init; } = Environment.TickCount;
 
     /// <summary>An SDL video driver to use ("dummy" draws with no display); null for SDL's choice.</summary>

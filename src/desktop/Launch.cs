@@ -30,7 +30,8 @@ public static class Launch
             {
                 PrefsFile.Open(options.DataFolder);
                 Showcase.Register();
-            }, Showcase.SceneName);
+                if (options.Level != null) LevelTryout.Register(options.Level);
+            }, options.Level != null ? LevelTryout.SceneName : Showcase.SceneName);
         }
     }
 }

@@ -21,7 +21,8 @@ size.Validators.Add(result =>
         result.AddError("--size takes WxH, such as 540x960");
 });
 
-var root = new RootCommand("Jellimo, a match-3 game of jellies.") { data, screenshot, frames, size };
+var level = new Option<string?>("--level") { Description = "A level file to try on the board.", Hidden = true };
+var root = new RootCommand("Jellimo, a match-3 game of jellies.") { data, screenshot, frames, size, level };
 root.SetAction(result =>
 {
     var options = new DesktopOptions
@@ -29,6 +30,7 @@ root.SetAction(result =>
         Screenshot = result.GetValue(screenshot),
         Frames = result.GetValue(frames),
         Size = ParseSize(result.GetValue(size)),
+        Level = result.GetValue(level) is { Length: > 0 } file ? Path.GetFullPath(file) : null,
     };
     if (result.GetValue(data) is { Length: > 0 } folder) options = options with { DataFolder = Path.GetFullPath(folder) };
     return Launch.Run(options);

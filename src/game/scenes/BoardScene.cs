@@ -26,6 +26,8 @@ public static class BoardScene
         camera.Transform.LocalPosition = new Vector3(0, 0, -10);
         var objects = new Node("ObjectManager").Add(new ObjectManager { m_loadAtlasName = "board" });
         objects.particlePrefabs.AddRange(BoardTemplates.Effects);
+        objects.particlePrefabs.AddRange(EffectTemplates.All);
+        for (var c = 0; c < objects.m_textureLightning.Length; c++) objects.m_textureLightning[c] = EffectTemplates.LightningTexture(c);
         var boardNode = new Node("PuzzleManager");
         boardNode.SetActive(false);
         var board = boardNode.Add(new PuzzleManager
@@ -43,6 +45,19 @@ public static class BoardScene
             m_midTileObsObjc = BoardTemplates.Marker,
             m_blockObsObjc = BoardTemplates.PieceObstacle,
             m_flyObjc = BoardTemplates.Fly,
+            m_prefabLineV = EffectTemplates.Find("LineV"),
+            m_prefabLineH = EffectTemplates.Find("LineH"),
+            m_prefabLineV3 = EffectTemplates.Find("LineV3"),
+            m_prefabLineH3 = EffectTemplates.Find("LineH3"),
+            m_prefabBomb = EffectTemplates.Find("Bomb"),
+            m_prefabBigBomb = EffectTemplates.Find("BigBomb"),
+            m_prefabStar = EffectTemplates.Find("Star"),
+            m_prefabBigStar = EffectTemplates.Find("BigStar"),
+            m_prefabLineEndEffect = EffectTemplates.Find("LineEnd"),
+            m_prefabMakeBlock = BoardTemplates.MakeItemEffect,
+            m_starLine = EffectTemplates.Find("StarLine"),
+            m_mouseObjc = EffectTemplates.Find("Mouse"),
+            m_prefabHammer = EffectTemplates.Find("Hammer"),
             m_missionItem = BoardTemplates.MissionItem,
             m_mapObjects = [.. HolderPositions.Select((p, i) => Holder(i, p))],
         });

@@ -32,8 +32,10 @@ public static class BoardTemplates
         node.Add<BoxCollider>().Size = new Vector2(CellSize, CellSize);
         var block = node.Add<Block>();
         block.m_prefabBreakParticleName = BreakEffectName;
-        block.m_prefabMakeLineParticle = block.m_prefabMakeBombParticle = block.m_prefabMakeFlyParticle =
-            block.m_prefabMakeStarParticle = MakeItemEffectName;
+        (block.m_prefabLineParticle, block.m_prefabBombParticle, block.m_prefabFlyParticle, block.m_prefabStarParticle) =
+            ("LineGlow", "BombGlow", "FlyGlow", "StarGlow");
+        (block.m_prefabMakeLineParticle, block.m_prefabMakeBombParticle, block.m_prefabMakeFlyParticle,
+            block.m_prefabMakeStarParticle) = ("MakeLine", "MakeBomb", "MakeFly", "MakeStar");
         return node;
     });
 
