@@ -59,7 +59,7 @@ public static class BoardScene
             m_mouseObjc = EffectTemplates.Find("Mouse"),
             m_prefabHammer = EffectTemplates.Find("Hammer"),
             m_missionItem = BoardTemplates.MissionItem,
-            m_mapObjects = [.. HolderPositions.Select((p, i) => Holder(i, p))],
+            m_mapObjects = [.. HolderPositions.Select((p, i) => Holder(boardNode, i, p))],
         });
         // The look-up tables fill when the scene starts; the catalogue is built now, from the same sources.
         var effects = BoardTemplates.Effects.ToDictionary(t => t.Name);
@@ -74,9 +74,10 @@ public static class BoardScene
         return board;
     }
 
-    private static MapObject Holder(int index, Vector3 position)
+    /// <summary>A sub-board holder under the board, so that the board's shake moves every sub-board.</summary>
+    private static MapObject Holder(Node board, int index, Vector3 position)
     {
-        var node = new Node($"Map{index}");
+        var node = new Node($"Map{index}", board);
         node.Transform.LocalPosition = position;
         var holder = node.Add(new MapObject
         {
