@@ -96,6 +96,17 @@ public partial class PuzzleManager
                 }
     }
 
+    /// <summary>Exchanges the pieces of two cells in the grid and their cells.</summary>
+    private void Exchange(Vector2 a, Vector2 b)
+    {
+        var pa = m_blocks[(int)a.Y][(int)a.X];
+        var pb = m_blocks[(int)b.Y][(int)b.X];
+        m_blocks[(int)a.Y][(int)a.X] = pb;
+        m_blocks[(int)b.Y][(int)b.X] = pa;
+        if (pa != null) pa.m_curPos = b;
+        if (pb != null) pb.m_curPos = a;
+    }
+
     private static void PlaySwapSound()
     {
         if (FxManager.Existing is { } fx) fx.PlayFx(fx.m_swapBlock, 1, 0);
