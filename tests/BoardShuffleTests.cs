@@ -42,3 +42,20 @@ public sealed class BoardShuffleTests : BoardTest
 
     private List<int> Colours() => [.. _board.m_blocks.SelectMany(r => r).Select(p => p!.m_blockIndex).Order()];
 }
+
+/// <summary>The gravity arrows and the hand-over of the board to the player.</summary>
+public sealed class BoardArrowTests : BoardTest
+{
+    [Fact]
+    public void Arrows_ripple_down_each_column_and_preparing_them_opens_input()
+    {
+        Board("");
+        _board.m_isDraging = true;
+        _board.SetGravityArrow(true);
+        Assert.Equal(0, _board.m_tiles[BoardScene.Rows - 1][2]!.m_arrowDelay);
+        Assert.Equal(0.2f * (BoardScene.Rows - 1), _board.m_tiles[0][2]!.m_arrowDelay, 4);
+        Frames(2);
+        Assert.False(_board.m_isDraging);
+        Assert.True(_board.IsRoutineRunning("MatchingHint") && _board.IsRoutineRunning("StartArrow"));
+    }
+}

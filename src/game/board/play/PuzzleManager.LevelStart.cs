@@ -156,6 +156,6 @@ public partial class PuzzleManager
         var popup = PopupController.Open<PopupCommon>(PopupController.Instance?.m_popupMissionGoal);
         foreach (var (id, count, icon) in merged) hud.SetMission(id, icon, count);
         // Without the goal popup nothing else would open the board.
-        if (popup == null) m_isDraging = false;
+        if (popup == null) SetGravityArrow(true);
     }
 }
