@@ -42,6 +42,17 @@ public abstract class BoardTest : FoundationFixture
     }
 
     protected Block At(int x, int y) => _board.m_blocks[y][x]!;
+
+    /// <summary>A finger's drag from a cell one cell's way in a direction (dx, dy in board terms, y up).</summary>
+    protected void Drag(int x, int y, int dx, int dy)
+    {
+        var world = _board.m_tiles[y][x]!.Transform.Position;
+        var from = Camera.Main!.WorldToScreen(new Vector2(world.X, world.Y), Screen.Size);
+        var to = from + new Vector2(dx, -dy) * 40;
+        Engine.Step([new InputEvent(InputKind.PointerDown, 0, from)]);
+        for (var i = 1; i <= 6; i++) Engine.Step([new InputEvent(InputKind.PointerMove, 0, Vector2.Lerp(from, to, i / 6f))]);
+        Engine.Step([new InputEvent(InputKind.PointerUp, 0, to)]);
+    }
 }
 
 /// <summary>Runs and squares, and the specials they decide.</summary>

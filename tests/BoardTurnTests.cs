@@ -5,21 +5,6 @@ namespace Jellimo.Tests;
 /// <summary>A player's swap through real touch input, and the turn that follows until the board is at rest.</summary>
 public sealed class BoardTurnTests : BoardTest
 {
-    private Vector2 PixelOf(int x, int y)
-    {
-        var world = _board.m_tiles[y][x]!.Transform.Position;
-        return Camera.Main!.WorldToScreen(new Vector2(world.X, world.Y), Screen.Size);
-    }
-
-    private void Drag(int x, int y, int dx, int dy)
-    {
-        var from = PixelOf(x, y);
-        var to = from + new Vector2(dx, -dy) * 40;
-        Engine.Step([new InputEvent(InputKind.PointerDown, 0, from)]);
-        for (var i = 1; i <= 6; i++) Engine.Step([new InputEvent(InputKind.PointerMove, 0, Vector2.Lerp(from, to, i / 6f))]);
-        Engine.Step([new InputEvent(InputKind.PointerUp, 0, to)]);
-    }
-
     private void UntilAtRest()
     {
         for (var i = 0; i < 60 * 20 && (_board.m_isDraging || _board.m_isRunningCoroutine); i++) Frames(1);
@@ -60,5 +45,28 @@ public sealed class BoardTurnTests : BoardTest
         Assert.Equal(0, Static.Instance.s_missionSetting.m_moveCount);
         Assert.Same(a, _board.m_blocks[4][4]);
         Assert.Equal(_board.ExchangePos(new Vector2(4, 4)), a!.Transform.LocalPosition);
+    }
+}
+
+/// <summary>Meeting the last goal: the end bonus and the result.</summary>
+public sealed class BoardEndTests : BoardTest
+{
+    [Fact]
+    public void The_last_goal_starts_the_end_bonus_which_spends_the_moves_left_and_completes_the_level()
+    {
+        Board("", "", "", "....bb.b", "", "", ".a", "aba");
+        _board.SetBlocks();
+        var state = Static.Instance;
+        var rules = state.s_missionSetting;
+        (rules.m_missionIds[0][0], rules.m_missionQuantities[0][0]) = (4, 3);
+        rules.m_limitMoveCount = 4;
+        state.s_currentLevel = state.s_bestLevel = 3;
+        Drag(1, 1, 0, -1);
+        for (var i = 0; i < 60 * 60 && (_board.m_isLastPang || _board.m_isRunningCoroutine || state.s_bestLevel == 3); i++) Frames(1);
+        Assert.Equal(0, rules.GetMissionAllCount(4));
+        Assert.Equal(4, state.s_bestLevel);
+        Assert.False(_board.m_isLastPang);
+        Assert.Equal(rules.m_limitMoveCount, rules.m_moveCount);
+        Assert.True(_board.m_getScore >= 3 * 500, $"score {_board.m_getScore}");
     }
 }

@@ -1,18 +1,8 @@
 namespace Jellimo.Game;
 
-/// <summary>What the end of a turn leads to, each built with the part of play that owns it: the end bonus and the
-/// result, the failure offer, the move to the next sub-board and the hints.</summary>
+/// <summary>What the end of a turn leads to: the hints, the pairs of specials that act together, and the obstacles' turn.</summary>
 public partial class PuzzleManager
 {
-    /// <summary>Every goal is met: the bonus-time banner and the end bonus.</summary>
-    partial void OnAllGoalsMet();
-
-    /// <summary>The level is lost on moves or reshuffles: the continue offer (or the failure popup).</summary>
-    partial void ShowPopupFailed(bool isContinue);
-
-    /// <summary>The camera moves on to the next sub-board, and the hints start after it.</summary>
-    partial void MoveNextMap();
-
     /// <summary>The hint of one move group and the gravity arrows start their timers.</summary>
     partial void StartHints(int hintIndex);
 
