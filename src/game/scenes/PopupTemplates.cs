@@ -16,17 +16,17 @@ public static class PopupTemplates
         controller.m_popupSetting = Container(root, "PopupSetting");
         controller.m_popupSettingInGame = Container(root, "PopupSettingInGame");
         controller.m_popupComplete = Container(root, "PopupComplete");
-        controller.m_popupContinue = Container(root, "PopupContinue");
-        controller.m_popupFailed = Container(root, "PopupFailed");
+        controller.m_popupContinue = Container(root, "PopupContinue", LevelPopupTemplates.Continue());
+        controller.m_popupFailed = Container(root, "PopupFailed", LevelPopupTemplates.Failed());
         controller.m_popupShop = Container(root, "PopupShop");
         controller.m_popupTrevlaneGame = Container(root, "PopupTrevlaneGame");
         controller.m_popupReview = Container(root, "PopupReview");
         controller.m_popupBonus = Container(root, "PopupBonus");
         controller.m_popupNoAds = Container(root, "PopupNoAds");
         controller.m_popupSupporters = Container(root, "PopupSupporters");
-        controller.m_popupMissionGoal = Container(root, "PopupMissionGoal");
-        controller.m_popupBonusTime = Container(root, "PopupBonusTime");
-        controller.m_popupSuffling = Container(root, "PopupShuffling");
+        controller.m_popupMissionGoal = Container(root, "PopupMissionGoal", LevelPopupTemplates.MissionGoal());
+        controller.m_popupBonusTime = Container(root, "PopupBonusTime", LevelPopupTemplates.BonusTime());
+        controller.m_popupSuffling = Container(root, "PopupShuffling", LevelPopupTemplates.Shuffling());
         controller.m_popupStarGiftBox = Container(root, "PopupStarGiftBox");
         controller.m_popupItemHammer = Container(root, "PopupItemHammer");
         controller.m_popupItemLine = Container(root, "PopupItemLine");
@@ -35,7 +35,7 @@ public static class PopupTemplates
         controller.m_popupShopHammer = Container(root, "PopupShopHammer");
         controller.m_popupShopLine = Container(root, "PopupShopLine");
         controller.m_popupShopStar = Container(root, "PopupShopStar");
-        controller.m_popup5Move = Container(root, "Popup5Move");
+        controller.m_popup5Move = Container(root, "Popup5Move", LevelPopupTemplates.FiveMoves());
         controller.m_popupGetFreeCoin = Container(root, "PopupGetFreeCoin");
         controller.m_popupAdsRequestError = Container(root, "PopupAdsRequestError");
         controller.m_popupMainImage = Container(root, "PopupMainImage");
@@ -43,7 +43,7 @@ public static class PopupTemplates
         controller.m_popupStipulationEU = Container(root, "PopupStipulationEU");
         controller.m_popupWithdrawConsent = Container(root, "PopupWithdrawConsent");
         controller.m_popupAdvancedReservation = Container(root, "PopupAdvancedReservation");
-        controller.m_popupGet3Move = Container(root, "PopupGet3Move");
+        controller.m_popupGet3Move = Container(root, "PopupGet3Move", LevelPopupTemplates.Get3Move());
         // Last, so that the question to quit covers anything else that is open.
         controller.m_popupExit = Container(root, "PopupExit", Exit());
         return controller;
