@@ -127,6 +127,7 @@ public sealed class LevelPopupTests : FoundationFixture
         { nameof(PopupController.m_popupContinue), true },
         { nameof(PopupController.m_popupFailed), true },
         { nameof(PopupController.m_popupMissionGoal), true },
+        { nameof(PopupController.m_popupItemLine), true },
     };
 
     [Theory]
@@ -218,6 +219,35 @@ public sealed class LevelPopupGoalTests : FoundationFixture
         Assert.True(_board.m_isDraging);
         Seconds(PopupMissionGoal.MoveSeconds + 0.1f);
         Assert.False(_popups.m_popupMissionGoal.ActiveSelf);
+        Assert.False(_board.m_isDraging);
+    }
+
+    [Fact]
+    public void Closing_the_booster_overlay_puts_the_chosen_booster_back()
+    {
+        _board.SelectItem(ItemType.Line);
+        PopupController.Open<PopupItem>(_popups.m_popupItemLine);
+        Frames(1);
+        Assert.True(BackManager.PressBack());
+        Assert.Equal(ItemType.None, _board.m_selectedItem);
+        Assert.False(_popups.m_popupItemLine!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_three_moves_reward_counts_only_at_rest_and_then_its_popup_starts_the_level()
+    {
+        var popup = StartLevel(12);
+        popup.OnGet3MovesRewarded(); // while dropping in: nothing granted
+        Seconds(PopupMissionGoal.MoveSeconds);
+        Assert.False(popup.IsMoving);
+        popup.OnGet3MovesRewarded();
+        Seconds(2 * PopupMissionGoal.MoveSeconds + 0.1f);
+        Assert.False(_popups.m_popupMissionGoal!.ActiveSelf);
+        Assert.True(_popups.m_popupGet3Move!.ActiveSelf);
+        Assert.True(_board.m_isDraging);
+
+        _popups.m_popupGet3Move.Transform.GetChild(0).Node.Get<PopupGet3Move>()!.OnGet3Move();
+        Assert.False(_popups.m_popupGet3Move.ActiveSelf);
         Assert.False(_board.m_isDraging);
     }
 }

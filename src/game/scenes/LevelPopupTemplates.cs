@@ -202,6 +202,29 @@ public static class LevelPopupTemplates
         return root;
     });
 
+    /// <summary>The overlay of a stored booster being placed: nothing over the board, and along the bottom the booster's
+    /// picture, what it does and the button that puts it back (also the back key).</summary>
+    public static Template Item(ItemType type) => new($"PopupItem{type}", parent =>
+    {
+        var (root, popup) = Root<PopupItem>(parent, $"PopupItem{type}");
+        var bottom = Ui.Rect(root, "Bottom", new Vector2(0.5f, 0), new Vector2(624, 170), new Vector2(0, 90));
+        Ui.Panel(bottom, Color.White, Resources.LoadSprite("ui/hud_bar"), "Frame");
+        var booster = Array.Find(HudLayout.Boosters, b => b.Type == type);
+        var picture = Ui.Image(bottom, Resources.LoadSprite(booster.Sprite), new Vector2(110, 110), new Vector2(-220, 4), "Booster");
+        picture.PreserveAspect = true;
+        picture.RaycastTarget = false;
+        picture.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1);
+        picture.Transform.Scale(Vector3.One, UiKit.OpenSeconds).Ease(Ease.OutBack);
+        UiKit.BodyText(bottom, $"UI_Item{type}", new Vector2(320, 110), new Vector2(10, 4), 32).Color = Color.White;
+        bottom.Find("Body")!.Get<Label>()!.OutlineWidth = 5;
+        bottom.Find("Body")!.Get<Label>()!.OutlineColor = HudLayout.Cocoa;
+        popup.m_button = UiKit.IconButton(bottom, "Cancel", "ui/icon_close", popup.ClosePopup, new Vector2(240, 4));
+        popup.m_bottom = bottom.Rect;
+        var group = bottom.Add(new CanvasGroup());
+        UiKit.PlayOpen(bottom.Transform, group, null);
+        return root;
+    });
+
     private static void Ribbon(Node panel, string term, float width, float y)
     {
         var size = new Vector2(width, 96);

@@ -28,9 +28,9 @@ public static class PopupTemplates
         controller.m_popupBonusTime = Container(root, "PopupBonusTime", LevelPopupTemplates.BonusTime());
         controller.m_popupSuffling = Container(root, "PopupShuffling", LevelPopupTemplates.Shuffling());
         controller.m_popupStarGiftBox = Container(root, "PopupStarGiftBox");
-        controller.m_popupItemHammer = Container(root, "PopupItemHammer");
-        controller.m_popupItemLine = Container(root, "PopupItemLine");
-        controller.m_popupItemStar = Container(root, "PopupItemStar");
+        controller.m_popupItemHammer = Container(root, "PopupItemHammer", LevelPopupTemplates.Item(ItemType.Hammer));
+        controller.m_popupItemLine = Container(root, "PopupItemLine", LevelPopupTemplates.Item(ItemType.Line));
+        controller.m_popupItemStar = Container(root, "PopupItemStar", LevelPopupTemplates.Item(ItemType.Star));
         controller.m_popupTutorial = Container(root, "PopupTutorial", Tutorial());
         controller.m_popupShopHammer = Container(root, "PopupShopHammer");
         controller.m_popupShopLine = Container(root, "PopupShopLine");
