@@ -16,7 +16,9 @@ public sealed class PopupItem : PopupCommon
         if (ObjectManager.Instance is not { } controller) return;
         // The game scene's backdrop picture darkens to DarkBackdrop in DarkenSeconds here, and turns white again at once
         // when the overlay is destroyed, once the scene has that picture.
-        if (m_bottom.Exists()) m_bottom!.OffsetMin = m_bottom.OffsetMin with { Y = m_bottom.OffsetMin.Y - controller.m_adsHeight };
+        if (!m_bottom.Exists()) return;
+        var bottom = m_bottom!;
+        bottom.OffsetMin = bottom.OffsetMin with { Y = bottom.OffsetMin.Y - controller.m_adsHeight };
     }
 
     /// <summary>The close button: the booster choice is cancelled.</summary>

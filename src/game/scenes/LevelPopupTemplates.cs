@@ -111,7 +111,8 @@ public static class LevelPopupTemplates
 
         var end = BonusTimeSeconds;
         var clip = Animation.Clip(PopupBonusTime.DefaultState, end)
-            .Scale("Notice", (0, 0), (0.35f, 1.2f, Ease.OutQuad), (0.55f, 1, Ease.InOutQuad), (1.5f, 1), (end, 0.6f, Ease.InQuad))
+            .Scale("Notice", (0, 0), (0.35f, 1.2f, Ease.OutQuad), (0.55f, 1, Ease.InOutQuad), (1.5f, 1),
+                (end, 0.6f, Ease.InQuad))
             .Y("Notice", (0, 60), (1.5f, 60), (end, 900, Ease.InBack))
             .Alpha("Shade", (0, 0), (0.3f, 0.45f), (1.6f, 0.45f), (end, 0));
         root.Add(new Animator()).Add(clip);
@@ -194,7 +195,11 @@ public static class LevelPopupTemplates
         booster.RaycastTarget = false;
         popup.m_buttonRandomItem = withBooster.Node;
         popup.m_randomItemSprites =
-            [Resources.LoadSprite("board/goal_line"), Resources.LoadSprite("board/goal_bomb"), Resources.LoadSprite("board/block_star")];
+        [
+            Resources.LoadSprite("board/goal_line"),
+            Resources.LoadSprite("board/goal_bomb"),
+            Resources.LoadSprite("board/block_star"),
+        ];
 
         popup.m_button = UiKit.SecondaryButton(dialog.Body, "UI_Map", popup.BackToLevel, new Vector2(0, -250),
             "ui/icon_back", new Vector2(260, 90));
@@ -210,7 +215,8 @@ public static class LevelPopupTemplates
         var bottom = Ui.Rect(root, "Bottom", new Vector2(0.5f, 0), new Vector2(624, 170), new Vector2(0, 90));
         Ui.Panel(bottom, Color.White, Resources.LoadSprite("ui/hud_bar"), "Frame");
         var booster = Array.Find(HudLayout.Boosters, b => b.Type == type);
-        var picture = Ui.Image(bottom, Resources.LoadSprite(booster.Sprite), new Vector2(110, 110), new Vector2(-220, 4), "Booster");
+        var picture = Ui.Image(bottom, Resources.LoadSprite(booster.Sprite), new Vector2(110, 110), new Vector2(-220, 4),
+            "Booster");
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
         picture.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1);
