@@ -152,6 +152,7 @@ public sealed class PopupTests : FoundationFixture
         }
 
         var arrows = 0;
+        var board = PopupTutorial.GravityArrowsOn;
         PopupTutorial.GravityArrowsOn = () => arrows++;
         try
         {
@@ -165,7 +166,7 @@ public sealed class PopupTests : FoundationFixture
         }
         finally
         {
-            PopupTutorial.GravityArrowsOn = null;
+            PopupTutorial.GravityArrowsOn = board;
         }
     }
 

@@ -5,8 +5,8 @@ public sealed class PopupTutorial : PopupCommon
 {
     public static readonly Vector2 PicturePosition = new(0, 110);
 
-    /// <summary>Switches the board's gravity arrows on; set by the board while it exists.</summary>
-    public static Action? GravityArrowsOn;
+    /// <summary>Switches the board's gravity arrows on, which also opens the board to the player.</summary>
+    public static Action? GravityArrowsOn = () => PuzzleManager.Instance?.SetGravityArrow(true);
 
     /// <summary>The panel that holds the tutorial picture.</summary>
     public Transform? m_popup;

@@ -69,6 +69,7 @@ public static class BoardScene
         {
             var hud = HudLayout.Build(camera);
             board.m_canvasGame = hud;
+            PopupTemplates.BuildController();
         }
         boardNode.SetActive(true);
         return board;

@@ -26,7 +26,12 @@ public partial class PuzzleManager
     }
 
     /// <summary>The bonus-time banner, when there is one, and then the end bonus.</summary>
-    private void BeginEndBonus() => StartEndBonus();
+    private void BeginEndBonus()
+    {
+        var banner = PopupController.Open<PopupBonusTime>(PopupController.Instance?.m_popupBonusTime);
+        if (banner != null) banner.ShowBonusTime(StartEndBonus);
+        else StartEndBonus();
+    }
 
     /// <summary>Opens the result popup with the stars, the stars new to this level and the coins they paid.</summary>
     partial void OpenCompletePopup(GameUi hud, int stars, int newStars, int coins);

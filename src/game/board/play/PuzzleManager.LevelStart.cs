@@ -154,7 +154,11 @@ public partial class PuzzleManager
                 else merged.Add((id, count, k < rules.m_missionSprites[m].Count ? rules.m_missionSprites[m][k] : null));
             }
         var popup = PopupController.Open<PopupCommon>(PopupController.Instance?.m_popupMissionGoal);
-        foreach (var (id, count, icon) in merged) hud.SetMission(id, icon, count);
+        foreach (var (id, count, icon) in merged)
+        {
+            hud.SetMission(id, icon, count);
+            (popup as PopupMissionGoal)?.SetMission(id, icon, count);
+        }
         // Without the goal popup nothing else would open the board.
         if (popup == null) SetGravityArrow(true);
     }

@@ -160,7 +160,9 @@ public partial class PuzzleManager
                 m_blocks[y][x] = null;
             }
         var shuffled = Static.ShuffleList(cells);
-        DealOut(pieces, shuffled);
+        var notice = PopupController.Open<PopupShuffling>(PopupController.Instance?.m_popupSuffling);
+        if (notice != null) notice.ShowShuffling(() => DealOut(pieces, shuffled));
+        else DealOut(pieces, shuffled);
     }
 
     private void DealOut(List<Block> pieces, List<Vector2> cells)

@@ -1,0 +1,123 @@
+namespace Jellimo.Game;
+
+/// <summary>The failure popup: what the level still asked for, and a replay, a replay with a random booster (after a
+/// video) or the way back to the map.</summary>
+public sealed class PopupFailed : PopupCommon
+{
+    /// <summary>The goal widget template and the row of the goals left.</summary>
+    public Template? m_missionObjc;
+    public Transform? m_missionParent;
+
+    /// <summary>The replay-with-booster button; its picture shows the booster drawn.</summary>
+    public Node? m_buttonRandomItem;
+
+    /// <summary>The pictures of the boosters a replay can bring: line, bomb, colour bomb.</summary>
+    public Sprite?[] m_randomItemSprites = new Sprite?[3];
+
+    private int m_randNum;
+    private int m_itemIndex;
+    private BlockType m_randomItemType;
+    private Sprite? m_randomSprite;
+
+    public BlockType RandomItemType => m_randomItemType;
+    public Sprite? RandomSprite => m_randomSprite;
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        // The result report goes here: level s_currentLevel, score m_getScore, moves m_limitMoveCount, 0 left,
+        // status "FAILED".
+        ShowGoals();
+        DrawRandomItem();
+    }
+
+    private void ShowGoals()
+    {
+        if (!m_missionParent.Exists() || m_missionObjc == null) return;
+        foreach (var (id, count, sprite) in MergedGoals(Static.Instance.s_missionSetting))
+        {
+            var node = m_missionObjc.Instantiate(m_missionParent!.Node);
+            node.Transform.LocalScale = Vector3.One;
+            node.Get<MissionObject>()?.SetMission(id, sprite, count);
+        }
+    }
+
+    /// <summary>The goals left on all sub-boards, one per goal id in order of first appearance, quantities added and the
+    /// first picture kept.</summary>
+    public static List<(int Id, int Count, Sprite? Sprite)> MergedGoals(MissionSetting rules)
+    {
+        var merged = new List<(int Id, int Count, Sprite? Sprite)>();
+        var maps = Math.Min(rules.m_mapCount, rules.m_missionIds.Count);
+        for (var m = 0; m < maps; m++)
+            for (var k = 0; k < rules.m_missionIds[m].Count; k++)
+            {
+                var id = rules.m_missionIds[m][k];
+                var count = m < rules.m_missionQuantities.Count && k < rules.m_missionQuantities[m].Count
+                    ? rules.m_missionQuantities[m][k] : 0;
+                var at = merged.FindIndex(g => g.Id == id);
+                if (at >= 0)
+                {
+                    merged[at] = merged[at] with { Count = merged[at].Count + count };
+                    continue;
+                }
+                var sprite = m < rules.m_missionSprites.Count && k < rules.m_missionSprites[m].Count
+                    ? rules.m_missionSprites[m][k] : null;
+                merged.Add((id, count, sprite));
+            }
+        return merged;
+    }
+
+    /// <summary>The booster a roll of 0 to 99 brings, and the index of its picture: mostly lines, then bombs, rarely
+    /// a colour bomb.</summary>
+    public static (BlockType Type, int PictureIndex) RandomItemFor(int roll) => roll switch
+    {
+        >= 65 => (BlockType.LineH, 0),
+        >= 30 => (BlockType.LineV, 0),
+        >= 10 => (BlockType.Bomb, 1),
+        _ => (BlockType.Star, 2),
+    };
+
+    private void DrawRandomItem()
+    {
+        m_randNum = Rng.Game.Range(0, 100);
+        (m_randomItemType, m_itemIndex) = RandomItemFor(m_randNum);
+        m_randomSprite = m_itemIndex < m_randomItemSprites.Length ? m_randomItemSprites[m_itemIndex] : null;
+        if (m_buttonRandomItem.Exists() && m_buttonRandomItem!.Find("Booster")?.Get<Image>() is { } picture)
+            picture.Sprite = m_randomSprite;
+    }
+
+    public void Replay()
+    {
+        FxManager.Existing?.PlayClick();
+        // The "Game" interstitial, then the game-scene controller's ForwardToGame(false, null, None) restarts the level.
+        Close(false);
+    }
+
+    public void ReplayWithBooster()
+    {
+        // Analytics event ("ShowVideoAds_InGame", "Click", "Replay with booster"), then a rewarded video whose reward
+        // calls OnReplayWithBoosterRewarded. Until adverts exist no video plays, so nothing happens.
+    }
+
+    /// <summary>What the video's reward grants: the level again, with the drawn booster on the board.</summary>
+    public void OnReplayWithBoosterRewarded()
+    {
+        if (!ObjectManager.Instance.Exists()) return;
+        FxManager.Existing?.PlayClick();
+        Close(false);
+        // The game-scene controller's ForwardToGame(true, m_randomSprite, m_randomItemType) restarts the level.
+    }
+
+    public void BackToLevel()
+    {
+        FxManager.Existing?.PlayClick();
+        Close(false);
+        // The game-scene controller's BackToLevel leaves for the level map.
+    }
+
+    /// <summary>A shop entry shown in this popup, as in the continue popup.</summary>
+    public void BuyItem(Node sender) { }
+
+    /// <summary>Reloads the shared level text onto the board.</summary>
+    public void MapReset() => PuzzleManager.Instance?.LoadData();
+}
