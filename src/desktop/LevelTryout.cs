@@ -8,6 +8,9 @@ internal static class LevelTryout
 {
     public const string SceneName = "Tryout";
 
+    /// <summary>The level number the tryout plays under: one without a tutorial.</summary>
+    private const int TryoutLevel = 7;
+
     public static void Register(string levelFile) => SceneManager.Register(SceneName, () =>
     {
         BoardScene.Build();
@@ -20,7 +23,7 @@ internal static class LevelTryout
 
         protected override void OnStart()
         {
-            Static.Instance.s_currentLevel = 1;
+            Static.Instance.s_currentLevel = TryoutLevel;
             Static.Instance.s_saveMapData = Level;
             PuzzleManager._instance?.StartGame(false, null, BlockType.None);
         }
