@@ -27,17 +27,16 @@ public partial class PuzzleManager
             case BlockType.BigBomb: return Credit(CheckBigBomb(pos, delay), pos, BombGoalId, BombGoalId);
             case BlockType.LineV3: return Credit(CheckLineV3(pos, delay), pos, LineGoalId, BombGoalId);
             case BlockType.LineH3: return Credit(CheckLineH3(pos, delay), pos, LineGoalId, BombGoalId);
-            case BlockType.Star or BlockType.BigStar or BlockType.Fly or BlockType.BigFly:
-                return GoOffInPlace(piece, pos, delay);
+            case BlockType.Star: return piece.m_isSwap ? CheckStar(pos, delay) : 0;
+            case BlockType.BigStar: return CheckBigStar(pos, delay);
+            case BlockType.Fly or BlockType.BigFly: return GoOffInPlace(piece, pos, delay);
             default: return 0;
         }
     }
 
-    /// <summary>Colour bombs and flies are set off where they stand until their own effects are in place: the piece
-    /// breaks at its cell. A colour bomb goes off only when it was swapped.</summary>
+    /// <summary>Flies break where they stand until their flights are in place.</summary>
     private float GoOffInPlace(Block piece, Vector2 pos, float delay)
     {
-        if (piece.m_blockType is BlockType.Star && !piece.m_isSwap) return 0;
         piece.m_willBreak = true;
         DeleteItemBlockFunc(-1, pos, false, delay, true, false, 0);
         return delay + EffectTail;

@@ -1,0 +1,53 @@
+using Jellimo.Game;
+
+namespace Jellimo.Tests;
+
+/// <summary>Swapped pieces that act together, and the colour bombs they set off.</summary>
+public sealed class BoardPairTests : BoardTest
+{
+    [Theory]
+    [InlineData(BlockType.Bomb, BlockType.Bomb, BlockType.BigBomb, false)]
+    [InlineData(BlockType.LineV, BlockType.Bomb, BlockType.LineV3, false)]
+    [InlineData(BlockType.LineH, BlockType.LineV, BlockType.LineC, false)]
+    [InlineData(BlockType.Fly, BlockType.Bomb, BlockType.Fly, true)]
+    [InlineData(BlockType.Fly, BlockType.Fly, BlockType.BigFly, true)]
+    [InlineData(BlockType.Star, BlockType.Star, BlockType.BigStar, false)]
+    public void Two_specials_become_one_on_the_dragged_piece(BlockType dragged, BlockType other, BlockType made, bool otherBreaks)
+    {
+        Board("");
+        var (a, b) = (At(4, 4), At(5, 4));
+        (a.m_blockType, b.m_blockType) = (dragged, other);
+        Assert.True(_board.IsSwipeItems(a, b));
+        Assert.Equal(made, a.m_blockType);
+        Assert.Equal(BlockType.None, b.m_blockType);
+        Assert.Equal(otherBreaks, b.m_willBreak);
+    }
+
+    [Fact]
+    public void A_colour_bomb_takes_its_partners_colour_and_kind_and_a_plain_pair_does_not_combine()
+    {
+        Board("");
+        var (star, partner) = (At(4, 4), At(5, 4));
+        (star.m_blockType, star.m_blockIndex) = (BlockType.Star, 99);
+        partner.m_blockType = BlockType.LineH;
+        Assert.True(_board.IsSwipeItems(star, partner));
+        Assert.Equal((partner.m_blockIndex, BlockType.LineH), (star.m_starIndex, star.m_starBlockType));
+        Assert.True(partner.m_isMoving && !partner.m_willBreak);
+        Assert.False(_board.IsSwipeItems(At(1, 1), At(2, 1)));
+    }
+
+    [Fact]
+    public void A_colour_bomb_swapped_with_a_piece_clears_every_piece_of_that_colour()
+    {
+        Board("");
+        _board.SetBlocks(); // the pieces take touches
+        var star = At(4, 4);
+        (star.m_blockType, star.m_blockIndex) = (BlockType.Star, 99);
+        var colour = At(5, 4).m_blockIndex;
+        var ofColour = _board.m_blocks.SelectMany(r => r).Count(p => p!.m_blockIndex == colour);
+        Drag(4, 4, 1, 0);
+        for (var i = 0; i < 60 * 30 && (_board.m_isDraging || _board.m_isRunningCoroutine); i++) Frames(1);
+        Assert.False(star.Exists()); // the bomb itself goes (a cascade may still make a new one)
+        Assert.True(_board.m_getScore >= ofColour * 10, $"score {_board.m_getScore} for {ofColour} pieces");
+    }
+}
