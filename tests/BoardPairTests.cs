@@ -51,3 +51,47 @@ public sealed class BoardPairTests : BoardTest
         Assert.True(_board.m_getScore >= ofColour * 10, $"score {_board.m_getScore} for {ofColour} pieces");
     }
 }
+
+/// <summary>Flies and what they do where they land.</summary>
+public sealed class BoardFlyTests : BoardTest
+{
+    [Fact]
+    public void A_fly_leaves_its_cell_and_breaks_a_piece_of_the_goal_colour_where_it_lands()
+    {
+        Board("");
+        var fly = At(5, 4); // of colour 1; the level's goal is colour 0
+        fly.m_blockType = BlockType.Fly;
+        var colourZero = _board.m_blocks.SelectMany(r => r).Count(p => p!.m_blockIndex == 0);
+        Assert.Equal(0.2f, _board.CheckItem(new Vector2(5, 4), 0), 4);
+        Assert.Single(_board.m_flyBlocks);
+        Seconds(1.5f);
+        Assert.Empty(_board.m_flyBlocks);
+        Assert.False(fly.Exists());
+        Assert.Equal(colourZero - 1, _board.m_blocks.SelectMany(r => r).Count(p => p is { m_blockIndex: 0 }));
+        Assert.DoesNotContain(_board.m_blocks.SelectMany(r => r), p => p is { m_isMoving: true });
+    }
+
+    [Fact]
+    public void A_fly_carrying_a_bomb_turns_its_target_into_a_bomb_that_goes_off()
+    {
+        Board("");
+        var fly = At(4, 4);
+        (fly.m_blockType, fly.m_flyBlockType) = (BlockType.Fly, BlockType.Bomb);
+        _board.CheckItem(new Vector2(4, 4), 0);
+        Seconds(2);
+        // The fly's own cell and a bomb's diamond (up to 13 cells) are empty.
+        Assert.True(_board.m_blocks.SelectMany(r => r).Count(p => p == null) >= 1 + 9);
+        Assert.Empty(_board.m_flyBlocks);
+    }
+
+    [Fact]
+    public void A_big_fly_sends_three_flies()
+    {
+        Board("");
+        At(4, 4).m_blockType = BlockType.BigFly;
+        _board.CheckItem(new Vector2(4, 4), 0);
+        Assert.Equal(3, _board.m_flyBlocks.Count);
+        Seconds(1.5f);
+        Assert.Empty(_board.m_flyBlocks);
+    }
+}

@@ -29,17 +29,10 @@ public partial class PuzzleManager
             case BlockType.LineH3: return Credit(CheckLineH3(pos, delay), pos, LineGoalId, BombGoalId);
             case BlockType.Star: return piece.m_isSwap ? CheckStar(pos, delay) : 0;
             case BlockType.BigStar: return CheckBigStar(pos, delay);
-            case BlockType.Fly or BlockType.BigFly: return GoOffInPlace(piece, pos, delay);
+            case BlockType.Fly: return CheckFly(pos, delay);
+            case BlockType.BigFly: return CheckBigFly(pos, delay);
             default: return 0;
         }
-    }
-
-    /// <summary>Flies break where they stand until their flights are in place.</summary>
-    private float GoOffInPlace(Block piece, Vector2 pos, float delay)
-    {
-        piece.m_willBreak = true;
-        DeleteItemBlockFunc(-1, pos, false, delay, true, false, 0);
-        return delay + EffectTail;
     }
 
     private float Credit(float result, Vector2 pos, params int[] goals)
