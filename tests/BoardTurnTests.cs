@@ -70,3 +70,60 @@ public sealed class BoardEndTests : BoardTest
         Assert.True(_board.m_getScore >= 3 * 500, $"score {_board.m_getScore}");
     }
 }
+
+/// <summary>Boosters chosen from the HUD and used with a tap on the board.</summary>
+public sealed class BoardBoosterTests : BoardTest
+{
+    private void Tap(int x, int y)
+    {
+        var world = _board.m_tiles[y][x]!.Transform.Position;
+        var at = Camera.Main!.WorldToScreen(new Vector2(world.X, world.Y), Screen.Size);
+        Engine.Step([new InputEvent(InputKind.PointerDown, 0, at)]);
+        Engine.Step([new InputEvent(InputKind.PointerUp, 0, at)]);
+    }
+
+    [Fact]
+    public void A_line_booster_turns_the_tapped_piece_into_a_cross_charges_one_and_clears_its_row_and_column()
+    {
+        Board("");
+        _board.SetBlocks();
+        var state = Static.Instance;
+        state.s_item2Count = 2;
+        var rules = state.s_missionSetting;
+        rules.m_missionIds[0].Add(50);
+        rules.m_missionQuantities[0].Add(5);
+        rules.m_missionSprites[0].Add(null);
+        _board.SelectItem(ItemType.Line);
+        Tap(3, 4);
+        Assert.Equal(BlockType.LineC, At(3, 4).m_blockType);
+        Assert.Equal(1, state.s_item2Count);
+        Assert.True(_board.IsUsingItem());
+        Assert.Equal(ItemType.None, _board.m_selectedItem);
+
+        Seconds(PuzzleManager.BoosterStrike + 0.3f);
+        Assert.False(_board.IsUsingItem());
+        for (var i = 0; i < 60 * 20 && (_board.m_isDraging || _board.m_isRunningCoroutine); i++) Frames(1);
+        Assert.False(_board.m_isDraging, "the turn did not come to rest");
+        // The cross went off as two lines, leaving three of the five wanted; a booster spends no move.
+        Assert.Equal(3, rules.GetMissionAllCount(50));
+        Assert.Equal(0, rules.m_moveCount);
+        Assert.True(_board.m_getScore > 0);
+    }
+
+    [Fact]
+    public void A_booster_on_a_covered_piece_is_cancelled_without_charge_and_the_board_stays_open()
+    {
+        var ice = _board.m_blockObstacles.First(o => o.m_obstacleId == 401);
+        Board("");
+        _board.SetBlocks();
+        At(2, 2).SetObstacle(ice, _board.m_blockObsObjc, true, null);
+        var state = Static.Instance;
+        state.s_item3Count = 1;
+        _board.SelectItem(ItemType.Star);
+        Tap(2, 2);
+        Assert.Equal(1, state.s_item3Count);
+        Assert.False(_board.IsUsingItem());
+        Assert.False(_board.m_isDraging);
+        Assert.Equal(ItemType.None, _board.m_selectedItem);
+    }
+}

@@ -131,12 +131,20 @@ public sealed class HudTests : FoundationFixture
         var board = new Node("Board").Add<PuzzleManager>();
         var hud = HudLayout.Build();
         Frames(1);
+        var state = Static.Instance;
+        state.s_item1Count = state.s_item2Count = state.s_item3Count = 1;
 
         foreach (var (type, name, _) in HudLayout.Boosters)
         {
             Engine.Step(Ui.Tap(Ui.ScreenCenter(hud.Node.Find($"Bottom/Tray/{name}")!)));
             Assert.Equal(type, board.m_selectedItem);
         }
+
+        // With none left the tap offers the shop instead of choosing the booster.
+        board.SelectItem(ItemType.None);
+        state.s_item1Count = 0;
+        board.SelectItem(ItemType.Hammer);
+        Assert.Equal(ItemType.None, board.m_selectedItem);
         Assert.NotNull(HudLayout.BoosterCount(hud, ItemType.Hammer));
     }
 

@@ -33,7 +33,9 @@ public partial class PuzzleManager
 
     private void OnTouchUp(GestureArgs e)
     {
-        if (e.Picked?.Tag == BlockTag && e.Picked.Get<Block>() == null)
+        if (e.Picked is not { Tag: BlockTag } picked) return;
+        if (picked.Get<Block>() is { } piece) UseItemOn(piece);
+        else
         {
             m_selectedItem = ItemType.None;
             m_isUsingItem = false;
