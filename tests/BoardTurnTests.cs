@@ -97,6 +97,7 @@ public sealed class BoardBoosterTests : BoardTest
         Tap(3, 4);
         Assert.Equal(BlockType.LineC, At(3, 4).m_blockType);
         Assert.Equal(1, state.s_item2Count);
+        Assert.Equal("1", HudLayout.BoosterCount((CanvasGame)_board.m_canvasGame!, ItemType.Line)!.Text);
         Assert.True(_board.IsUsingItem());
         Assert.Equal(ItemType.None, _board.m_selectedItem);
 

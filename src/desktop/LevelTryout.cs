@@ -23,6 +23,7 @@ internal static class LevelTryout
 
         protected override void OnStart()
         {
+            Static.Instance.LoadUserData(); // the player's own boosters and coins
             Static.Instance.s_currentLevel = TryoutLevel;
             Static.Instance.s_saveMapData = Level;
             PuzzleManager._instance?.StartGame(false, null, BlockType.None);

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Jellimo.Game;
 
 /// <summary>The game-scene controller, reached through <see cref="Instance"/> while the game scene is loaded.
@@ -24,12 +26,32 @@ public partial class ObjectManager : Behaviour
         if (Instance == this) Instance = null;
     }
 
-    /// <summary>Writes the coin count into the coin texts of the scene.</summary>
-    public void SetTextCoin() { }
+    /// <summary>Texts that show the player's coins, stored boosters (hammer, line, star) and gift stars; any may be
+    /// missing from a scene.</summary>
+    public IText? m_textCoin, m_textItem1Count, m_textItem2Count, m_textItem3Count, m_textGetStarCount;
+
+    /// <summary>Writes the coin count into the coin text.</summary>
+    public void SetTextCoin() => Write(m_textCoin, Static.Instance.s_coinCount);
 
     /// <summary>Writes the three booster counts into their texts.</summary>
-    public void SetTextItemCount() { }
+    public void SetTextItemCount()
+    {
+        var state = Static.Instance;
+        Write(m_textItem1Count, state.s_item1Count);
+        Write(m_textItem2Count, state.s_item2Count);
+        Write(m_textItem3Count, state.s_item3Count);
+    }
 
     /// <summary>Writes collected and needed gift stars as "{0}/{1}".</summary>
-    public void SetTextStarCount() { }
+    public void SetTextStarCount()
+    {
+        if (m_textGetStarCount != null)
+            m_textGetStarCount.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", Static.Instance.s_getStarCount,
+                Static.Instance.s_rewardStarCount);
+    }
+
+    private static void Write(IText? text, int value)
+    {
+        if (text != null) text.Text = value.ToString(CultureInfo.InvariantCulture);
+    }
 }
