@@ -127,4 +127,22 @@ public sealed class BoardBoosterTests : BoardTest
         Assert.False(_board.m_isDraging);
         Assert.Equal(ItemType.None, _board.m_selectedItem);
     }
+
+    [Fact]
+    public void Replaying_during_a_boosters_strike_cancels_it_and_leaves_the_new_board_open_and_untouched()
+    {
+        Board("");
+        _board.SetBlocks();
+        Static.Instance.s_item1Count = 1;
+        _board.SelectItem(ItemType.Hammer);
+        Tap(4, 4);
+        Assert.True(_board.IsUsingItem());
+
+        Board("");
+        _board.SetBlocks();
+        Assert.False(_board.IsUsingItem() || _board.m_isDraging || _board.m_isRunningCoroutine);
+        Seconds(PuzzleManager.BoosterStrike + 1);
+        Assert.All(_board.m_blocks.SelectMany(row => row), piece => Assert.False(piece is null || piece.m_willBreak));
+        Assert.False(_board.m_isDraging);
+    }
 }

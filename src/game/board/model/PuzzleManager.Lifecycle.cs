@@ -82,11 +82,16 @@ public partial class PuzzleManager
             m_mapObjects[i].Transform.Position = origin;
             m_mapPos[i] = origin with { Z = CameraZ };
         }
-        StopRoutine("MovingBlock");
-        StopRoutine("StartArrow");
+        // Whatever the old board still had under way (a turn, a booster's strike, delayed hits) ends with it, so that
+        // nothing of it reaches the next level's pieces or holds its input closed.
+        StopAllRoutines();
+        Tweens.Kill(Node);
         foreach (var list in m_missionObstacleIds) list.Clear();
         foreach (var list in m_missionObstacles) list.Clear();
-        m_isDraging = false;
+        m_isDraging = m_isUsingItem = m_isShuffling = m_isRunningCoroutine = m_isLastPang = false;
+        m_shuffleCount = 0;
+        m_comboRate = -1;
+        m_selectedItem = ItemType.None;
         ClearBuiltBoards();
         state.s_selectedMapIds.Clear();
         state.s_selectedMapIndex = 0;
