@@ -146,3 +146,45 @@ public sealed class BoardBoosterTests : BoardTest
         Assert.False(_board.m_isDraging);
     }
 }
+
+/// <summary>The obstacles' turn after an action.</summary>
+public sealed class BoardObstacleTurnTests : BoardTest
+{
+    [Theory]
+    [InlineData(1, 2)] // untouched since the action began: grows onto one neighbour
+    [InlineData(2, 1)] // one was hit meanwhile: it does not grow this turn
+    public void A_spreading_obstacle_grows_by_one_cell_only_when_untouched_and_its_goal_grows_with_it(int hpAtStart, int expected)
+    {
+        var chocolate = _board.m_blockObstacles.First(o => o.m_obstacleId == 403);
+        Board("");
+        _board.SetBlocks();
+        At(4, 4).SetObstacle(chocolate, _board.m_blockObsObjc, true, null);
+        var rules = Static.Instance.s_missionSetting;
+        rules.m_missionIds[0].Add(403);
+        rules.m_missionQuantities[0].Add(1);
+        rules.m_missionSprites[0].Add(null);
+
+        _board.DoSomeObstacle([403], [hpAtStart], [], []);
+        Seconds(PuzzleManager.SpreadPause + PuzzleManager.ObstacleTurnTail);
+
+        var covered = _board.m_blocks.SelectMany(row => row).Count(p => p is { } piece && piece.SpreadNum() == 403);
+        Assert.Equal(expected, covered);
+        Assert.Equal(expected, rules.GetMissionAllCount(403));
+    }
+
+    [Fact]
+    public void An_oven_opened_during_a_turn_can_be_broken_for_one_turn_and_then_closes()
+    {
+        var oven = _board.m_blockObstacles.First(o => o.m_obstacleId == 406);
+        Board("");
+        _board.SetBlocks();
+        var piece = At(2, 2);
+        piece.SetObstacle(oven, _board.m_blockObsObjc, true, null);
+        piece.m_obstacle.m_isOpen = true;
+
+        _board.DoSomeObstacle([], [], [], []);
+        Assert.True(piece.m_obstacle.m_isOpenBreakable);
+        _board.DoSomeObstacle([], [], [], []);
+        Assert.False(piece.m_obstacle.m_isOpen || piece.m_obstacle.m_isOpenBreakable);
+    }
+}

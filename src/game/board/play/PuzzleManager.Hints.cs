@@ -8,7 +8,7 @@ public partial class PuzzleManager
     private const int HintBobs = 6;
     private const float ArrowEvery = 8;
 
-    partial void StartHints(int hintIndex)
+    private void StartHints(int hintIndex)
     {
         StartRoutine("MatchingHint", MatchingHint(hintIndex));
         StartRoutine("StartArrow", StartArrow());
