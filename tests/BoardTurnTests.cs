@@ -188,3 +188,48 @@ public sealed class BoardObstacleTurnTests : BoardTest
         Assert.False(piece.m_obstacle.m_isOpen || piece.m_obstacle.m_isOpenBreakable);
     }
 }
+
+/// <summary>A special given as a reward, flown onto the board.</summary>
+public sealed class BoardRewardTests : BoardTest
+{
+    private bool Touchable(Block piece) => piece.Node.Get<Collider>()!.Enabled;
+
+    [Fact]
+    public void A_rewarded_special_lands_on_a_cell_of_a_possible_move_with_input_closed_until_it_has()
+    {
+        Board("", "", "", "....bb.b");
+        _board.SetBlocks();
+        _board.m_matchedBlocks.Clear();
+        _board.m_matchedBlocks.Add([new Vector2(6, 4), new Vector2(7, 4)]);
+        var hinted = new[] { At(6, 4), At(7, 4) };
+
+        _board.SetRandomItemBlock(BlockType.Bomb, null);
+        Assert.False(Touchable(At(0, 0)));
+        Seconds(PuzzleManager.RewardHold + PuzzleManager.RewardFlight + 0.1f);
+
+        Assert.Single(hinted, p => p.m_blockType == BlockType.Bomb);
+        Assert.Equal(1, _board.m_blocks.SelectMany(row => row).Count(p => p!.m_blockType == BlockType.Bomb));
+        Assert.True(Touchable(At(0, 0)));
+    }
+
+    [Fact]
+    public void Without_a_possible_move_it_takes_a_plain_piece_and_with_none_it_places_nothing_and_reopens_input()
+    {
+        Board("");
+        _board.SetBlocks();
+        _board.m_matchedBlocks.Clear();
+        var ice = _board.m_blockObstacles.First(o => o.m_obstacleId == 401);
+        At(3, 3).m_blockType = BlockType.LineH;
+        At(5, 5).SetObstacle(ice, _board.m_blockObsObjc, true, null);
+        _board.SetRandomItemBlock(BlockType.LineV, null);
+        Seconds(PuzzleManager.RewardHold + PuzzleManager.RewardFlight + 0.1f);
+        var given = _board.m_blocks.SelectMany(row => row).Single(p => p!.m_blockType == BlockType.LineV)!;
+        Assert.False(given.m_obstacle.m_isInit);
+
+        foreach (var piece in _board.m_blocks.SelectMany(row => row)) piece!.m_blockType = BlockType.Bomb;
+        _board.SetRandomItemBlock(BlockType.LineV, null);
+        Assert.True(Touchable(At(0, 0)));
+        Seconds(1.5f);
+        Assert.DoesNotContain(_board.m_blocks.SelectMany(row => row), p => p!.m_blockType == BlockType.LineV);
+    }
+}

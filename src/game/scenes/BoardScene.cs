@@ -58,6 +58,7 @@ public static class BoardScene
             m_starLine = EffectTemplates.Find("StarLine"),
             m_mouseObjc = EffectTemplates.Find("Mouse"),
             m_prefabHammer = EffectTemplates.Find("Hammer"),
+            m_spriteItem = RewardPicture(),
             m_missionItem = BoardTemplates.MissionItem,
             m_mapObjects = [.. HolderPositions.Select((p, i) => Holder(boardNode, i, p))],
         });
@@ -77,6 +78,16 @@ public static class BoardScene
         }
         boardNode.SetActive(true);
         return board;
+    }
+
+    /// <summary>The picture of a rewarded special on its way to the board; hidden until a reward is placed.</summary>
+    private static Transform RewardPicture()
+    {
+        var node = new Node("RewardItem");
+        node.Add(new SpriteRenderer { SortingOrder = BoardOrder.FlyingIcon + 4 });
+        node.Transform.LocalScale = Vector3.Zero;
+        node.SetActive(false);
+        return node.Transform;
     }
 
     /// <summary>A sub-board holder under the board, so that the board's shake moves every sub-board.</summary>
