@@ -4,5 +4,6 @@ using Jellimo.Tools;
 var root = new RootCommand("Jellimo's development tools. Results go to stdout as JSON, progress to stderr.");
 root.Subcommands.Add(GalleryCommand.Create());
 root.Subcommands.Add(SheetCommand.Create());
+root.Subcommands.Add(ReplayCommand.Create());
 
 return root.Parse(args).Invoke();

@@ -1,0 +1,35 @@
+using System.Text.Json.Nodes;
+using Jellimo.Tools;
+
+namespace Jellimo.Tests;
+
+/// <summary>Replay files played on the headless game.</summary>
+public sealed class ReplayTests
+{
+    private static string Fixture => File.ReadAllText(Path.Combine(Path.GetDirectoryName(FoundationFixture.ContentFolder)!,
+        "tests", "replays", "chocolate.json"));
+
+    [Fact]
+    public void A_replay_plays_its_swap_and_booster_and_gives_the_same_board_every_time()
+    {
+        var first = ReplayCommand.Play(Fixture, FoundationFixture.ContentFolder);
+        var second = ReplayCommand.Play(Fixture, FoundationFixture.ContentFolder);
+
+        Assert.Equal("playing", (string?)first["state"]);
+        Assert.Equal(19, (int?)first["movesLeft"]); // the swap counts, the hammer does not
+        Assert.True((int?)first["score"] > 0);
+        Assert.Equal(9, first["cells"]!.AsArray().Count);
+        Assert.Equal(first.ToJsonString(), second.ToJsonString());
+    }
+
+    [Theory]
+    [InlineData("""{"level": 12}""", "not among the built-in levels")]
+    [InlineData("""{"level": {"mapCount": 9}}""", "")]
+    [InlineData("""[1, 2]""", "not readable")]
+    public void A_level_that_cannot_be_played_is_refused_with_the_reason(string replay, string why)
+    {
+        var result = ReplayCommand.Play(replay, FoundationFixture.ContentFolder);
+        Assert.Equal("refused", (string?)result["state"]);
+        Assert.Contains(why, (string?)result["error"]);
+    }
+}

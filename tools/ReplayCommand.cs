@@ -1,0 +1,169 @@
+using System.CommandLine;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Jellimo.Game;
+using Jellimo.Headless;
+
+namespace Jellimo.Tools;
+
+/// <summary>Plays replay files on the headless game through touch input and prints the board at rest after the last
+/// move, one JSON line per file.</summary>
+public static class ReplayCommand
+{
+    /// <summary>A turn that is not at rest after this much game time is hung.</summary>
+    public const float HangSeconds = 120;
+
+    public static Command Create()
+    {
+        var files = new Argument<string[]>("file") { Arity = ArgumentArity.OneOrMore, Description = "Replay files" };
+        var command = new Command("replay", "Play replay files and print the board after the last move") { files };
+        command.SetAction(result =>
+        {
+            var content = Path.Combine(AppContext.BaseDirectory, "content");
+            foreach (var file in result.GetValue(files)!)
+            {
+                Console.Error.WriteLine(file);
+                Console.WriteLine(Play(File.ReadAllText(file), content).ToJsonString());
+            }
+            return 0;
+        });
+        return command;
+    }
+
+    /// <summary>Plays one replay from a fresh profile.</summary>
+    public static JsonObject Play(string replayText, string contentFolder)
+    {
+        JsonObject replay;
+        try
+        {
+            replay = JsonNode.Parse(replayText) as JsonObject ?? throw new JsonException("a replay is a JSON object");
+        }
+        catch (JsonException e)
+        {
+            return Refused($"the replay is not readable: {e.Message}");
+        }
+        var seed = replay["seed"]?.GetValue<int>() ?? 0;
+        var level = replay["level"];
+        if (level is not JsonObject)
+            return Refused(level is JsonValue ? $"level {level.ToJsonString()} is not among the built-in levels"
+                : "the replay names no level");
+
+        var host = new HeadlessHost(Path.Combine(Path.GetTempPath(), "jellimo-replay"), contentFolder);
+        var driver = new HeadlessDriver(host, seed);
+        try
+        {
+            Prefs.DeleteAll();
+            SceneManager.Register("Board", () => BoardScene.Build());
+            SceneManager.LoadNow("Board");
+            driver.Step(2);
+            var board = PuzzleManager._instance!;
+            var state = Static.Instance;
+            state.LoadUserData();
+            state.s_saveMapData = level.ToJsonString();
+            if (!board.LoadData()) return Refused(board.LastLoadError ?? "the level cannot be read");
+            board.StartGame(false, null, BlockType.None);
+            if (!StartLevel(driver, board)) return Report(board, "hung");
+            foreach (var move in replay["moves"]?.AsArray() ?? [])
+            {
+                if (move is not JsonObject step) continue;
+                if (Finished(board) != null) break;
+                Apply(driver, board, step);
+                if (!AtRest(driver, board)) return Report(board, "hung");
+            }
+            return Report(board, Finished(board) ?? "playing");
+        }
+        catch (HeadlessFaultException e)
+        {
+            var fault = PuzzleManager._instance is { } b ? Report(b, "fault") : new JsonObject { ["state"] = "fault" };
+            fault["error"] = e.Message;
+            return fault;
+        }
+    }
+
+    /// <summary>Waits for the level's start, tapping away the tutorials that open on the way as a player would.</summary>
+    private static bool StartLevel(HeadlessDriver driver, PuzzleManager board)
+    {
+        for (var waited = 0f; waited < HangSeconds; waited += 0.5f)
+        {
+            if (AtRest(driver, board, 0.5f)) return true;
+            if (PopupController.Instance?.Node.GetAllInChildren<PopupTutorial>().FirstOrDefault(p => p.Node.ActiveInHierarchy)
+                    is { m_button: { } ok } && ok.Node.ActiveInHierarchy)
+                driver.Tap(Ui.ScreenCenter(ok.Node));
+        }
+        return false;
+    }
+
+    private static JsonObject Refused(string why) => new() { ["state"] = "refused", ["error"] = why };
+
+    private static void Apply(HeadlessDriver driver, PuzzleManager board, JsonObject step)
+    {
+        if (step["swap"] is JsonArray swap)
+        {
+            var (x, y) = (swap[0]!.GetValue<int>(), swap[1]!.GetValue<int>());
+            var d = swap[2]!.GetValue<string>() switch
+            {
+                "left" => new Vector2(-1, 0),
+                "right" => new Vector2(1, 0),
+                "up" => new Vector2(0, 1),
+                _ => new Vector2(0, -1),
+            };
+            var from = CellPixel(driver, board, x, y);
+            driver.Drag(from, from + new Vector2(d.X, -d.Y) * 40);
+        }
+        else if (step["booster"] is JsonValue name && step["at"] is JsonArray at
+                 && Enum.TryParse<ItemType>(name.GetValue<string>(), out var type))
+        {
+            var button = HudLayout.Boosters.FirstOrDefault(b => b.Type == type).Name;
+            if (button != null && ((CanvasGame?)board.m_canvasGame)?.Node.Find($"Bottom/Tray/{button}") is { } node)
+                driver.Tap(Ui.ScreenCenter(node));
+            else board.SelectItem(type);
+            driver.Step();
+            driver.Tap(CellPixel(driver, board, at[0]!.GetValue<int>(), at[1]!.GetValue<int>()));
+        }
+        else if (step["continue"] is JsonValue go && go.GetValue<bool>()
+                 && PopupController.Instance?.m_popupContinue is { ActiveSelf: true } offer
+                 && offer.GetAllInChildren<Button>().FirstOrDefault(b => b.Node.Name == "UI_Continue") is { } yes)
+            driver.Tap(Ui.ScreenCenter(yes.Node));
+        driver.Step();
+    }
+
+    private static Vector2 CellPixel(HeadlessDriver driver, PuzzleManager board, int x, int y)
+    {
+        var world = board.m_tiles[y][x]!.Transform.Position;
+        return driver.WorldToPixel(new Vector2(world.X, world.Y));
+    }
+
+    /// <summary>Runs until the board waits for the player (or the level has ended); false when that never happens.</summary>
+    private static bool AtRest(HeadlessDriver driver, PuzzleManager board, float seconds = HangSeconds) => driver.WaitUntil(
+        () => Finished(board) != null || !(board.m_isDraging || board.m_isRunningCoroutine || board.IsUsingItem()), seconds);
+
+    private static string? Finished(PuzzleManager board)
+    {
+        var popups = PopupController.Instance;
+        if (popups?.m_popupFailed is { ActiveSelf: true } || popups?.m_popupContinue is { ActiveSelf: true }) return "lost";
+        var rules = Static.Instance.s_missionSetting;
+        return rules.IsGameComplete() && !board.m_isDraging ? "won" : null;
+    }
+
+    private static JsonObject Report(PuzzleManager board, string outcome)
+    {
+        var state = Static.Instance;
+        var rules = state.s_missionSetting;
+        var sub = Math.Max(0, state.s_selectedMapIndex);
+        var goals = new JsonObject();
+        if (sub < rules.m_missionIds.Count)
+            for (var k = 0; k < rules.m_missionIds[sub].Count; k++)
+                goals[rules.m_missionIds[sub][k].ToString(System.Globalization.CultureInfo.InvariantCulture)] = rules.m_missionQuantities[sub][k];
+        board.SaveData();
+        var cells = JsonNode.Parse(state.s_saveMapData)?["mapData"]?[sub]?["m_dt"]?.DeepClone();
+        return new JsonObject
+        {
+            ["state"] = outcome,
+            ["movesLeft"] = Math.Max(0, rules.m_limitMoveCount - rules.m_moveCount),
+            ["score"] = board.m_getScore,
+            ["goals"] = goals,
+            ["subBoard"] = sub,
+            ["cells"] = cells,
+        };
+    }
+}
