@@ -5,5 +5,6 @@ var root = new RootCommand("Jellimo's development tools. Results go to stdout as
 root.Subcommands.Add(GalleryCommand.Create());
 root.Subcommands.Add(SheetCommand.Create());
 root.Subcommands.Add(ReplayCommand.Create());
+root.Subcommands.Add(AutoplayCommand.Create());
 
 return root.Parse(args).Invoke();

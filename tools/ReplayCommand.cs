@@ -48,6 +48,16 @@ public static class ReplayCommand
             return Refused(level is JsonValue ? $"level {level.ToJsonString()} is not among the built-in levels"
                 : "the replay names no level");
 
+        var moves = (replay["moves"]?.AsArray() ?? []).OfType<JsonObject>().GetEnumerator();
+        return Run(level, seed, contentFolder, _ => moves.MoveNext() ? moves.Current : null, null, []);
+    }
+
+    /// <summary>Plays a level from a fresh profile: each rest asks <paramref name="next"/> for the player's next move
+    /// (null ends the game), and <paramref name="check"/>, when given, for what is wrong with the board at rest.
+    /// The moves made are added to <paramref name="played"/>.</summary>
+    public static JsonObject Run(JsonNode level, int seed, string contentFolder, Func<PuzzleManager, JsonObject?> next,
+        Func<PuzzleManager, string?>? check, List<JsonObject> played)
+    {
         var host = new HeadlessHost(Path.Combine(Path.GetTempPath(), "jellimo-replay"), contentFolder);
         var driver = new HeadlessDriver(host, seed);
         try
@@ -63,12 +73,25 @@ public static class ReplayCommand
             if (!board.LoadData()) return Refused(board.LastLoadError ?? "the level cannot be read");
             board.StartGame(false, null, BlockType.None);
             if (!StartLevel(driver, board)) return Report(board, "hung");
-            foreach (var move in replay["moves"]?.AsArray() ?? [])
+            // Every player's action spends a move or a booster, so a game that runs far past its move limit is stuck.
+            var limit = 10 * Static.Instance.s_missionSetting.m_limitMoveCount + 100;
+            while (Finished(board) == null && next(board) is { } step)
             {
-                if (move is not JsonObject step) continue;
-                if (Finished(board) != null) break;
+                if (played.Count >= limit)
+                {
+                    var stuck = Report(board, "hung");
+                    stuck["error"] = $"{played.Count} moves without an end";
+                    return stuck;
+                }
+                played.Add(step);
                 Apply(driver, board, step);
                 if (!AtRest(driver, board)) return Report(board, "hung");
+                if (Finished(board) == null && check?.Invoke(board) is { } wrong)
+                {
+                    var fault = Report(board, "fault");
+                    fault["error"] = wrong;
+                    return fault;
+                }
             }
             return Report(board, Finished(board) ?? "playing");
         }
@@ -141,8 +164,9 @@ public static class ReplayCommand
     {
         var popups = PopupController.Instance;
         if (popups?.m_popupFailed is { ActiveSelf: true } || popups?.m_popupContinue is { ActiveSelf: true }) return "lost";
-        var rules = Static.Instance.s_missionSetting;
-        return rules.IsGameComplete() && !board.m_isDraging ? "won" : null;
+        // A win raises the best level past the one played (a fresh profile starts both at the first level).
+        var state = Static.Instance;
+        return state.s_bestLevel > state.s_currentLevel ? "won" : null;
     }
 
     private static JsonObject Report(PuzzleManager board, string outcome)

@@ -1,0 +1,219 @@
+using System.CommandLine;
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Jellimo.Game;
+
+namespace Jellimo.Tools;
+
+/// <summary>Plays many games of level files by a simple policy, in worker processes on every core (the game's managers
+/// are one per process), checking the board at every rest. Hangs and faults are written out as replay files.</summary>
+public static class AutoplayCommand
+{
+    public static Command Create()
+    {
+        var levels = new Option<string?>("--levels") { Description = "Built-in levels A-B" };
+        var files = new Option<string?>("--files") { Description = "A folder of level files" };
+        var games = new Option<int>("--games") { Description = "Games of each level", DefaultValueFactory = _ => 1 };
+        var seed = new Option<int>("--seed") { Description = "Seed of the first game", DefaultValueFactory = _ => 1 };
+        var policy = new Option<string>("--policy") { Description = "greedy or random", DefaultValueFactory = _ => "greedy" };
+        policy.AcceptOnlyFromAmong("greedy", "random");
+        var worker = new Option<string?>("--worker") { Description = "k/n: play the share k of n", Hidden = true };
+        var command = new Command("autoplay", "Play levels by a policy and report wins, hangs and faults")
+            { levels, files, games, seed, policy, worker };
+        command.SetAction(result =>
+        {
+            if (result.GetValue(levels) is { } range)
+            {
+                Console.Error.WriteLine($"levels {range}: the game carries no built-in levels yet; use --files DIR");
+                return 2;
+            }
+            if (result.GetValue(files) is not { } dir || !Directory.Exists(dir))
+            {
+                Console.Error.WriteLine("--files DIR names no folder");
+                return 2;
+            }
+            var options = new Options(Path.GetFullPath(dir), result.GetValue(games), result.GetValue(seed), result.GetValue(policy)!);
+            return result.GetValue(worker) is { } share ? Work(options, share) : Lead(options);
+        });
+        return command;
+    }
+
+    private sealed record Options(string Folder, int Games, int Seed, string Policy)
+    {
+        public string[] Levels => [.. Directory.GetFiles(Folder, "*.json").Order(StringComparer.Ordinal)];
+    }
+
+    /// <summary>Starts one worker per core and sums what they report.</summary>
+    private static int Lead(Options o)
+    {
+        var workers = Math.Max(1, Environment.ProcessorCount);
+        var self = typeof(AutoplayCommand).Assembly.Location;
+        var processes = Enumerable.Range(0, workers).Select(k =>
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = false };
+            foreach (var a in new[] { self, "autoplay", "--files", o.Folder, "--games", $"{o.Games}", "--seed", $"{o.Seed}",
+                         "--policy", o.Policy, "--worker", $"{k}/{workers}" })
+                start.ArgumentList.Add(a);
+            return Process.Start(start)!;
+        }).ToList();
+        var lines = processes.Select(p => p.StandardOutput.ReadToEndAsync()).ToList();
+        var results = new List<JsonObject>();
+        double cpu = 0;
+        var failedWorkers = 0;
+        for (var k = 0; k < processes.Count; k++)
+        {
+            var text = lines[k].Result;
+            processes[k].WaitForExit();
+            if (processes[k].ExitCode is not (0 or 1)) failedWorkers++;
+            foreach (var line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => (JsonObject)JsonNode.Parse(l)!))
+                if (line["cpuSeconds"] is { } spent) cpu += (double)spent;
+                else results.Add(line);
+        }
+        foreach (var level in results.GroupBy(r => (string)r["level"]!).OrderBy(g => g.Key, StringComparer.Ordinal))
+            Console.WriteLine(Totals(level).Prepend(new("level", level.Key)).ToJson());
+        var total = Totals(results).ToList();
+        total.Add(new("gameSeconds", Math.Round(results.Sum(r => (double)r["gameSeconds"]!), 1)));
+        total.Add(new("cpuSeconds", Math.Round(cpu, 1)));
+        Console.WriteLine(total.ToJson());
+        var bad = results.Count(r => (string?)r["state"] is "hung" or "fault");
+        return bad > 0 || failedWorkers > 0 ? 1 : 0;
+    }
+
+    private static IEnumerable<KeyValuePair<string, JsonNode?>> Totals(IEnumerable<JsonObject> games)
+    {
+        var list = games.ToList();
+        yield return new("games", list.Count);
+        yield return new("won", list.Count(r => (string?)r["state"] == "won"));
+        yield return new("hung", list.Count(r => (string?)r["state"] == "hung"));
+        yield return new("faults", list.Count(r => (string?)r["state"] == "fault"));
+        yield return new("threeStars", list.Count(r => (bool?)r["threeStars"] == true));
+    }
+
+    private static string ToJson(this IEnumerable<KeyValuePair<string, JsonNode?>> fields) => new JsonObject(fields).ToJsonString();
+
+    /// <summary>Plays this worker's share of the games, one JSON line per game.</summary>
+    private static int Work(Options o, string share)
+    {
+        var parts = share.Split('/');
+        var (k, n) = (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
+        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        var levels = o.Levels;
+        var bad = 0;
+        for (var job = k; job < levels.Length * o.Games; job += n)
+        {
+            var file = levels[job / o.Games];
+            var seed = o.Seed + job;
+            var level = JsonNode.Parse(File.ReadAllText(file))!;
+            var player = new Player(o.Policy, new Random(seed));
+            var played = new List<JsonObject>();
+            var result = ReplayCommand.Run(level, seed, content, player.Next, Check, played);
+            var state = (string?)result["state"];
+            var rules = Static.Instance.s_missionSetting;
+            var line = new JsonObject
+            {
+                ["level"] = Path.GetFileNameWithoutExtension(file),
+                ["state"] = state,
+                ["threeStars"] = state == "won" && rules.m_scores.Count >= 3 && (int?)result["score"] >= rules.m_scores[2],
+                ["gameSeconds"] = Math.Round(Time.Now, 3),
+            };
+            if (state is "hung" or "fault")
+            {
+                bad++;
+                var name = $"autoplay-{Path.GetFileNameWithoutExtension(file)}-{seed}.json";
+                var replay = new JsonObject { ["level"] = level.DeepClone(), ["seed"] = seed, ["moves"] = new JsonArray([.. played]) };
+                File.WriteAllText(name, replay.ToJsonString());
+                Console.Error.WriteLine($"{state} in {file} (seed {seed}): {(string?)result["error"]}; replay in {name}");
+            }
+            Console.WriteLine(line.ToJsonString());
+        }
+        Console.WriteLine(new JsonObject { ["cpuSeconds"] = Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds }.ToJsonString());
+        return bad > 0 ? 1 : 0;
+    }
+
+    private static readonly (string Name, Vector2 Step)[] Directions =
+        [("left", new(-1, 0)), ("right", new(1, 0)), ("up", new(0, 1)), ("down", new(0, -1))];
+
+    /// <summary>A player by a policy. Like a player it sees the hint's cells, not the swap that makes them a match, so
+    /// it tries the swaps around a hinted group until one is taken (a refused swap slides back and costs nothing).</summary>
+    private sealed class Player(string policy, Random pick)
+    {
+        private readonly Queue<JsonObject> _tries = [];
+        private int _movesSeen = -1;
+
+        public JsonObject? Next(PuzzleManager board)
+        {
+            var state = Static.Instance;
+            if (policy == "random" && pick.Next(20) == 0 && Booster(board, state) is { } use) return use;
+            var moves = state.s_missionSetting.m_moveCount;
+            if (moves != _movesSeen || _tries.Count == 0)
+            {
+                _movesSeen = moves;
+                _tries.Clear();
+                if (Group(board, state) is not { } group) return null;
+                foreach (var cell in group.OrderBy(_ => pick.Next()))
+                    foreach (var (name, step) in Directions.OrderBy(_ => pick.Next()))
+                    {
+                        var to = cell + step;
+                        if (to.X < 0 || to.Y < 0 || to.X >= board.m_boardSizeH || to.Y >= board.m_boardSizeV) continue;
+                        _tries.Enqueue(new JsonObject { ["swap"] = new JsonArray((int)cell.X, (int)cell.Y, name) });
+                    }
+            }
+            return _tries.Count > 0 ? _tries.Dequeue() : null;
+        }
+
+        /// <summary>A hinted group: greedy takes one holding a piece of a colour still wanted, random any.</summary>
+        private List<Vector2>? Group(PuzzleManager board, Static state)
+        {
+            var groups = board.m_matchedBlocks.Where(g => g.Count > 0).ToList();
+            if (groups.Count == 0) return null;
+            if (policy == "greedy")
+            {
+                var rules = state.s_missionSetting;
+                var sub = Math.Max(0, state.s_selectedMapIndex);
+                var wanted = sub < rules.m_missionIds.Count
+                    ? rules.m_missionIds[sub].Where((id, i) => rules.m_missionQuantities[sub][i] > 0).ToHashSet() : [];
+                if (groups.FirstOrDefault(g => g.Any(c => board.m_blocks[(int)c.Y][(int)c.X] is { } p && wanted.Contains(p.m_blockIndex)))
+                    is { } serving) return serving;
+            }
+            return groups[pick.Next(groups.Count)];
+        }
+
+        /// <summary>Now and then a stored booster on a random piece.</summary>
+        private JsonObject? Booster(PuzzleManager board, Static state)
+        {
+            var (booster, left) = pick.Next(3) switch
+            {
+                0 => (ItemType.Hammer, state.s_item1Count),
+                1 => (ItemType.Line, state.s_item2Count),
+                _ => (ItemType.Star, state.s_item3Count),
+            };
+            var (x, y) = (pick.Next(board.m_boardSizeH), pick.Next(board.m_boardSizeV));
+            return left > 0 && board.m_blocks[y][x] != null
+                ? new JsonObject { ["booster"] = booster.ToString(), ["at"] = new JsonArray(x, y) } : null;
+        }
+    }
+
+    /// <summary>What is wrong with a board at rest, or null: the grid and the scene disagree, a piece keeps a mark of
+    /// the turn, a match is left standing, or the player cannot act.</summary>
+    private static string? Check(PuzzleManager board)
+    {
+        for (var y = 0; y < board.m_boardSizeV; y++)
+            for (var x = 0; x < board.m_boardSizeH; x++)
+            {
+                if (board.m_blocks[y][x] is not { } piece) continue;
+                var cell = new Vector2(x, y);
+                if (piece.IsDestroyed) return $"({x}, {y}) holds a destroyed piece";
+                if (piece.m_curPos != cell) return $"the piece at ({x}, {y}) thinks it is at {piece.m_curPos}";
+                // A landing bounce may still be playing out; a piece at rest must sit on its cell.
+                if (!Tweens.IsTweening(piece.Transform) && !Tweens.IsTweening(piece.Node)
+                    && Vector3.Distance(piece.Transform.LocalPosition, board.ExchangePos(cell)) > 0.01f)
+                    return $"the piece at ({x}, {y}) is drawn at {piece.Transform.LocalPosition}";
+                if (piece.m_willBreak || piece.m_isMoving || piece.m_isSwap) return $"the piece at ({x}, {y}) keeps a mark of the turn";
+            }
+        if (board.PreCheckMatch(false)) return "a match is left standing";
+        if (board.m_isDraging) return "input stays closed";
+        if (board.m_matchedBlocks.Count == 0) return "the player has no move";
+        return null;
+    }
+}
