@@ -51,7 +51,7 @@ public static class AutoplayCommand
         var self = typeof(AutoplayCommand).Assembly.Location;
         var processes = Enumerable.Range(0, workers).Select(k =>
         {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = false };
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true };
             foreach (var a in new[] { self, "autoplay", "--files", o.Folder, "--games", $"{o.Games}", "--seed", $"{o.Seed}",
                          "--policy", o.Policy, "--worker", $"{k}/{workers}" })
                 start.ArgumentList.Add(a);

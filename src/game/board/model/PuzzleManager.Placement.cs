@@ -35,13 +35,19 @@ public partial class PuzzleManager
         return block;
     }
 
+    /// <summary>An escape piece wears the look of the goal entry whose id is its colour, when that entry has pictures.</summary>
+    private void ShowEscapeLook(Block block, int colour)
+    {
+        if (m_blockObstacles.FirstOrDefault(o => o.m_obstacleId == colour) is { m_sprites.Count: > 0 } entry)
+            block.ChangeGoalBlock(entry.m_sprites[^1], entry.m_isEscapeAnyWhere);
+    }
+
     private void ApplyKind(Block block, int colour, BlockType kind)
     {
         if (kind == BlockType.Escape)
         {
             block.m_blockType = BlockType.Escape;
-            var entry = m_blockObstacles.FirstOrDefault(o => o.m_obstacleId == colour);
-            if (entry is { m_sprites.Count: > 0 }) block.ChangeGoalBlock(entry.m_sprites[^1], entry.m_isEscapeAnyWhere);
+            ShowEscapeLook(block, colour);
         }
         else if (kind != BlockType.None)
         {

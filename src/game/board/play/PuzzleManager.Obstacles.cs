@@ -7,33 +7,6 @@ public partial class PuzzleManager
 {
     public const float ObstacleMove = 0.2f, ObstacleStepPause = 0.3f, SpreadPause = 0.1f, ObstacleTurnTail = 0.1f;
 
-    /// <summary>Hit points summed per obstacle id, in order of first appearance.</summary>
-    private sealed class SpreadSums
-    {
-        public readonly List<int> Ids = [], HitPoints = [];
-
-        public void Add(int id, int hp)
-        {
-            var k = Ids.IndexOf(id);
-            if (k < 0)
-            {
-                Ids.Add(id);
-                HitPoints.Add(hp);
-            }
-            else HitPoints[k] += hp;
-        }
-
-        /// <summary>Ids also present at the turn's start with the same sum: nothing of their kind was hit, lost or added.</summary>
-        public IEnumerable<int> Untouched(List<int> startIds, List<int> startHps)
-        {
-            for (var k = 0; k < Ids.Count; k++)
-            {
-                var s = startIds.IndexOf(Ids[k]);
-                if (s >= 0 && s < startHps.Count && startHps[s] == HitPoints[k]) yield return Ids[k];
-            }
-        }
-    }
-
     /// <summary>The obstacles' turn, called by the turn routine once per action with the spreading obstacles' ids and
     /// hit-point sums taken when the action began. Returns at once; the steps run on a tween sequence.</summary>
     public void DoSomeObstacle(List<int> spreadBlockCount, List<int> spreadBlockHp, List<int> spreadTileCount, List<int> spreadTileHp)
@@ -42,7 +15,7 @@ public partial class PuzzleManager
         var movers = new List<Block>();
         var spreaders = new List<Block>();
         var spreadCells = new List<Vector2>();
-        SpreadSums pieceSums = new(), cellSums = new();
+        SpreadSnapshot pieceSums = new(), cellSums = new();
         var rules = Static.Instance.s_missionSetting;
         var sub = Math.Max(0, Static.Instance.s_selectedMapIndex);
 
@@ -141,9 +114,7 @@ public partial class PuzzleManager
         copy.Transform.LocalMove(ExchangePos(first), ObstacleMove).Ease(Ease.Linear).LinkTo(Node).Then(() =>
         {
             m_blocks[(int)first.Y][(int)first.X] = copy;
-            if (copy.m_blockType == BlockType.Escape
-                && m_blockObstacles.FirstOrDefault(o => o.m_obstacleId == copy.m_blockIndex) is { m_sprites.Count: > 0 } goal)
-                copy.ChangeGoalBlock(goal.m_sprites[^1], goal.m_isEscapeAnyWhere);
+            if (copy.m_blockType == BlockType.Escape) ShowEscapeLook(copy, copy.m_blockIndex);
         });
     }
 

@@ -137,7 +137,8 @@ public partial class PuzzleManager
         if (afterShuffle) m_shuffleCount++;
     }
 
-    /// <summary>Per spreading obstacle id, the hit points summed over the sub-board when the turn began.</summary>
+    /// <summary>Per spreading obstacle id, in order of first appearance, the hit points summed over the sub-board:
+    /// taken when the turn begins, and again by the obstacles' turn to see which kinds were left untouched.</summary>
     public sealed class SpreadSnapshot
     {
         public List<int> Ids { get; } = [];
@@ -152,6 +153,16 @@ public partial class PuzzleManager
                 HitPoints.Add(hp);
             }
             else HitPoints[i] += hp;
+        }
+
+        /// <summary>Ids also present at the turn's start with the same sum: nothing of their kind was hit, lost or added.</summary>
+        public IEnumerable<int> Untouched(List<int> startIds, List<int> startHps)
+        {
+            for (var k = 0; k < Ids.Count; k++)
+            {
+                var s = startIds.IndexOf(Ids[k]);
+                if (s >= 0 && s < startHps.Count && startHps[s] == HitPoints[k]) yield return Ids[k];
+            }
         }
     }
 }
