@@ -160,6 +160,7 @@ internal static class Lifecycle
                 if (b.Created) Guard(b, b.OnDestroy);
             }
             c.IsDestroyed = true;
+            Node.ShapeStamp++;
         }
         node.MarkDestroyed();
         Engine.NodeCount--;

@@ -56,9 +56,22 @@ public sealed class Node
         if (IsDestroyed || _activeSelf == active) return;
         var wasActive = ActiveInHierarchy;
         _activeSelf = active;
+        ShapeStamp++;
         var isActive = ActiveInHierarchy;
         if (wasActive != isActive) Lifecycle.HierarchyActiveChanged(this, isActive);
     }
+
+    /// <summary>Whether a layout group or a size fitter was ever added here: the layout pass looks no further at
+    /// objects without one.</summary>
+    internal bool HasLayout { get; set; }
+
+    /// <summary>Counts changes to the shape of the world: objects switched, moved to another parent or reordered,
+    /// components added or destroyed. What is cached from a walk of the tree is good while it stays the same.</summary>
+    internal static int ShapeStamp { get; set; }
+
+    /// <summary>The layout pass's list of objects with a layout below this one, and the stamp it was made at.</summary>
+    internal List<Node>? LayoutOrder { get; set; }
+    internal int LayoutStamp { get; set; } = -1;
 
     public T Add<T>() where T : Component, new() => Add(new T());
 
@@ -68,6 +81,7 @@ public sealed class Node
         if (component is Transform) throw new InvalidOperationException("an object has exactly one transform");
         component.Attach(this);
         _components.Add(component);
+        ShapeStamp++;
         Lifecycle.ComponentAdded(component);
         return component;
     }
@@ -108,11 +122,19 @@ public sealed class Node
         return list;
     }
 
-    private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    internal void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return;
-        list.AddRange(GetAll<T>());
-        foreach (var child in Transform.Children) child.Node.CollectInChildren(list, includeInactive);
+        CollectBelow(list, includeInactive);
+    }
+
+    // Walked once from an object known to be switched on, so only each object's own switch needs a look.
+    private void CollectBelow<T>(List<T> list, bool includeInactive) where T : class
+    {
+        if (IsDestroyed || (!includeInactive && !_activeSelf)) return;
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) list.Add(t);
+        foreach (var child in Transform.Children) child.Node.CollectBelow(list, includeInactive);
     }
 
     public T? GetInParent<T>() where T : class
@@ -134,9 +156,17 @@ public sealed class Node
         return node;
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        _components.Remove(component);
+        ShapeStamp++;
+    }
 
-    internal void MarkDestroyed() => IsDestroyed = true;
+    internal void MarkDestroyed()
+    {
+        IsDestroyed = true;
+        ShapeStamp++;
+    }
 
     /// <summary>Keeps the object (a root) alive across scene loads.</summary>
     public void KeepAcrossScenes() => SceneManager.MakePersistent(this);

@@ -135,7 +135,8 @@ public static class SceneManager
     public static List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var root in AllRoots().ToArray()) list.AddRange(root.GetAllInChildren<T>(includeInactive));
+        foreach (var root in Persistent.Roots) root.CollectInChildren(list, includeInactive);
+        foreach (var root in ActiveScene.Roots) root.CollectInChildren(list, includeInactive);
         return list;
     }
 

@@ -126,6 +126,7 @@ public class Transform : Component
             if (Parent == null) return;
             Parent._children.Remove(this);
             Parent._children.Insert(Math.Clamp(value, 0, Parent._children.Count), this);
+            Node.ShapeStamp++;
             Changed();
         }
     }
@@ -156,6 +157,7 @@ public class Transform : Component
             SetSceneOfTree(parent.Node.Scene);
         }
         else Node.Scene.AddRoot(Node);
+        Node.ShapeStamp++;
         Changed();
         if (keepWorld)
         {
@@ -181,6 +183,7 @@ public class Transform : Component
         if (Parent == null) return;
         Parent._children.Remove(this);
         Parent = null;
+        Node.ShapeStamp++;
         Changed();
     }
 

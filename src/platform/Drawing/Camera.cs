@@ -15,7 +15,28 @@ public sealed class Camera : Component
 
     public bool Enabled { get; set; } = true;
 
-    public static Camera? Main => SceneManager.FindAll<Camera>().Where(c => c.Enabled).MinBy(c => c.Depth);
+    // Every camera ever attached, so that the main one is found without a walk of the world: touches and drawing
+    // ask for it many times a frame. Destroyed ones drop out when next looked at.
+    private static readonly List<Camera> s_all = [];
+
+    internal override void Attach(Node node)
+    {
+        base.Attach(node);
+        s_all.Add(this);
+    }
+
+    /// <summary>The switched-on camera of the lowest depth (the first attached among equals).</summary>
+    public static Camera? Main
+    {
+        get
+        {
+            s_all.RemoveAll(static c => c.IsDestroyed);
+            Camera? best = null;
+            foreach (var c in s_all)
+                if (c.Enabled && c.Node.ActiveInHierarchy && (best == null || c.Depth < best.Depth)) best = c;
+            return best;
+        }
+    }
 
     /// <summary>The half height of the view for a screen of this size.</summary>
     public float EffectiveOrthoSize(Vector2 screen)

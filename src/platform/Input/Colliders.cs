@@ -25,7 +25,8 @@ public abstract class Collider : Component
     {
         s_hits.Clear();
         var sequence = 0;
-        foreach (var root in SceneManager.AllRoots().ToArray()) Collect(root, world, ref sequence);
+        foreach (var root in SceneManager.Persistent.Roots) Collect(root, world, ref sequence);
+        foreach (var root in SceneManager.ActiveScene.Roots) Collect(root, world, ref sequence);
         if (s_hits.Count == 0) return null;
         var best = s_hits[0];
         foreach (var h in s_hits)

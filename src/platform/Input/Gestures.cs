@@ -11,9 +11,23 @@ public sealed record GestureArgs(
     Vector2 ScreenPosition,
     Vector2 WorldPosition,
     Node? Picked,
-    Node? Current,
     SwipeDirection Direction,
-    Vector2 Delta);
+    Vector2 Delta)
+{
+    private bool _looked;
+    private Node? _current;
+
+    /// <summary>Picked on first use: most handlers want the position only, and a pick walks the whole world.</summary>
+    public Node? Current
+    {
+        get
+        {
+            if (!_looked) (_current, _looked) = (Collider.Pick(WorldPosition)?.Node, true);
+            return _current;
+        }
+        init => (_current, _looked) = (value, true);
+    }
+}
 
 /// <summary>Touches that the interface did not take, turned into world gestures. A press becomes a drag once it moved
 /// more than the event system's drag threshold; the first drag event already carries the direction, decided by the
@@ -64,7 +78,7 @@ public static class Gestures
         var picked = Collider.Pick(world)?.Node;
         var press = new Press(screen, picked);
         s_presses[pointer] = press;
-        Raise(TouchStart, new GestureArgs(pointer, screen, world, picked, picked, SwipeDirection.None, Vector2.Zero));
+        Raise(TouchStart, new GestureArgs(pointer, screen, world, picked, SwipeDirection.None, Vector2.Zero) { Current = picked });
     }
 
     internal static void Move(int pointer, Vector2 screen)
@@ -94,7 +108,7 @@ public static class Gestures
         var world = ScreenToWorld(screen);
         var delta = new Vector2(screen.X - press.Start.X, press.Start.Y - screen.Y);
         return new GestureArgs(pointer, screen, world, press.Picked.Exists() ? press.Picked : null,
-            Collider.Pick(world)?.Node, DirectionOf(delta), delta);
+            DirectionOf(delta), delta);
     }
 
     /// <summary>Calls each listener in turn; a listener whose component is gone is dropped instead.</summary>

@@ -10,6 +10,12 @@ public readonly record struct Padding(float Left, float Right, float Top, float 
 /// <see cref="LayoutElement.Ignore"/> keep their own place.</summary>
 public abstract class LayoutGroup : Component
 {
+    internal override void Attach(Node node)
+    {
+        base.Attach(node);
+        node.HasLayout = true;
+    }
+
     public Padding Padding { get; set; }
 
     /// <summary>Where the block of children sits when the rectangle is larger than they need.</summary>
@@ -173,6 +179,12 @@ public sealed class GridLayout : LayoutGroup
 /// <summary>Sizes its rectangle to what the layout group on the same object needs (a list's content, for scrolling).</summary>
 public sealed class ContentSizeFitter : Component
 {
+    internal override void Attach(Node node)
+    {
+        base.Attach(node);
+        node.HasLayout = true;
+    }
+
     public bool Vertical { get; set; } = true;
     public bool Horizontal { get; set; }
 
@@ -187,26 +199,33 @@ public sealed class ContentSizeFitter : Component
     }
 }
 
-/// <summary>The layout pass of a canvas: fitters from the leaves up, then groups from the root down.</summary>
+/// <summary>The layout pass of a canvas: fitters from the leaves up, then groups from the root down. The objects that
+/// carry a layout are listed once per change to the shape of the tree, not found again every frame.</summary>
 public static class Layouts
 {
     public static void Apply(Node root)
     {
-        Fit(root);
-        Place(root);
+        var order = Order(root);
+        // The list is in tree order, so walked backwards every object comes after all of its descendants.
+        for (var i = order.Count - 1; i >= 0; i--) order[i].Get<ContentSizeFitter>()?.Fit();
+        foreach (var node in order) node.Get<LayoutGroup>()?.Apply();
     }
 
-    private static void Fit(Node node)
+    private static List<Node> Order(Node root)
     {
-        if (!node.ActiveSelf || node.IsDestroyed) return;
-        foreach (var child in node.Transform.Children) Fit(child.Node);
-        node.Get<ContentSizeFitter>()?.Fit();
+        if (root.LayoutOrder is { } cached && root.LayoutStamp == Node.ShapeStamp) return cached;
+        var order = root.LayoutOrder ?? [];
+        order.Clear();
+        Collect(root, order);
+        root.LayoutOrder = order;
+        root.LayoutStamp = Node.ShapeStamp;
+        return order;
     }
 
-    private static void Place(Node node)
+    private static void Collect(Node node, List<Node> order)
     {
         if (!node.ActiveSelf || node.IsDestroyed) return;
-        node.Get<LayoutGroup>()?.Apply();
-        foreach (var child in node.Transform.Children) Place(child.Node);
+        if (node.HasLayout) order.Add(node);
+        foreach (var child in node.Transform.Children) Collect(child.Node, order);
     }
 }
