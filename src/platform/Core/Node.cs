@@ -65,6 +65,10 @@ public sealed class Node
     /// objects without one.</summary>
     internal bool HasLayout { get; set; }
 
+    /// <summary>Whether a canvas or a collider was ever added here: a pick of the world looks no further at others.</summary>
+    internal bool HasCanvas { get; set; }
+    internal bool HasCollider { get; set; }
+
     /// <summary>Counts changes to the shape of the world: objects switched, moved to another parent or reordered,
     /// components added or destroyed. What is cached from a walk of the tree is good while it stays the same.</summary>
     internal static int ShapeStamp { get; set; }

@@ -10,6 +10,12 @@ public abstract class Collider : Component
 
     protected abstract bool ContainsLocal(Vector2 local);
 
+    internal override void Attach(Node node)
+    {
+        base.Attach(node);
+        node.HasCollider = true;
+    }
+
     /// <summary>Whether a world point lies inside the shape of a collider that is switched on.</summary>
     public bool Contains(Vector2 world)
     {
@@ -43,14 +49,15 @@ public abstract class Collider : Component
     private static void Collect(Node node, Vector2 world, ref int sequence)
     {
         if (!node.ActiveSelf || node.IsDestroyed) return;
-        if (node.Get<Canvas>() is { Mode: CanvasMode.Screen }) return; // interface space is not the world
-        foreach (var c in node.Components)
-        {
-            if (c is not Collider collider || !collider.Contains(world)) continue;
-            var renderer = node.Get<Renderer>();
-            var layer = SortingLayers.IndexOf(renderer?.SortingLayer ?? "Default");
-            s_hits.Add((collider, layer, renderer?.SortingOrder ?? 0, sequence++));
-        }
+        if (node.HasCanvas && node.Get<Canvas>() is { Mode: CanvasMode.Screen }) return; // interface space is not the world
+        if (node.HasCollider)
+            foreach (var c in node.Components)
+            {
+                if (c is not Collider collider || !collider.Contains(world)) continue;
+                var renderer = node.Get<Renderer>();
+                var layer = SortingLayers.IndexOf(renderer?.SortingLayer ?? "Default");
+                s_hits.Add((collider, layer, renderer?.SortingOrder ?? 0, sequence++));
+            }
         foreach (var child in node.Transform.Children) Collect(child.Node, world, ref sequence);
     }
 }

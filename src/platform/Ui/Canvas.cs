@@ -45,6 +45,7 @@ public sealed class Canvas : Renderer, IOverlay
     {
         if (node.Rect == null) throw new InvalidOperationException($"a canvas needs a rectangle object ('{node.Name}')");
         base.Attach(node);
+        node.HasCanvas = true;
         node.Add(new CanvasDriver(this));
         Refresh();
     }

@@ -8,6 +8,8 @@ public sealed class EventSystem : Behaviour
 {
     private readonly Dictionary<int, PointerState> _pointers = [];
     private readonly List<(Canvas Canvas, int Sequence)> _canvases = [];
+    private List<Canvas> _allCanvases = [];
+    private int _canvasStamp = -1;
     private Action<IReadOnlyList<InputEvent>>? _handler;
 
     public static EventSystem? Current { get; private set; }
@@ -61,7 +63,13 @@ public sealed class EventSystem : Behaviour
     {
         _canvases.Clear();
         var sequence = 0;
-        foreach (var c in SceneManager.FindAll<Canvas>())
+        // The canvases found stay the same while the shape of the world does.
+        if (_canvasStamp != Node.ShapeStamp)
+        {
+            _allCanvases = SceneManager.FindAll<Canvas>();
+            _canvasStamp = Node.ShapeStamp;
+        }
+        foreach (var c in _allCanvases)
         {
             if (c.Mode != CanvasMode.Screen || !c.IsVisible || c.IsNested) continue;
             c.FitToScreen(Screen.Size);

@@ -10,7 +10,10 @@ public partial class PuzzleManager
 
     private GravityType GravityAt(Vector2 c) => m_tiles[(int)c.Y][(int)c.X]!.m_gravityType;
 
-    private static Vector2 Straight(GravityType g) => PosChecker.s_gravityCheck[(int)g][0];
+    // The fall tables as plain arrays: the fall passes ask for a direction at every step of every piece.
+    private static readonly Vector2[][] s_fallRows = [.. PosChecker.s_gravityCheck.Select(row => row.ToArray())];
+
+    private static Vector2 Straight(GravityType g) => s_fallRows[(int)g][0];
 
     private bool IsEmptyCell(Vector2 c) => IsInside(c.X, c.Y) && IsEmptyBlock(c.X, c.Y);
 
