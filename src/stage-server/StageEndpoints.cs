@@ -102,25 +102,28 @@ public static class StageEndpoints
         }
         catch (StageRequestException e)
         {
-            await Json(context.Response, Envelope(StatusRefused, e.Message), StatusCodes.Status400BadRequest);
-        }
-        catch (BadHttpRequestException e)
-        {
-            var code = e.StatusCode == StatusCodes.Status413PayloadTooLarge ? e.StatusCode : StatusCodes.Status400BadRequest;
-            await Json(context.Response, Envelope(StatusRefused, code == StatusCodes.Status413PayloadTooLarge
-                ? "the request is larger than 1 MB" : "the request cannot be read"), code);
-        }
-        catch (InvalidDataException)
-        {
-            // The form reader's own limits (a field or form larger than the body limit).
-            await Json(context.Response, Envelope(StatusRefused, "the request is larger than 1 MB"), StatusCodes.Status413PayloadTooLarge);
+            await Json(context.Response, Envelope(StatusRefused, e.Message), e.HttpStatus);
         }
     }
 
     private static async Task<string> ReadMapInfo(HttpRequest request)
     {
         if (!request.HasFormContentType) throw new StageRequestException("the request is not a form");
-        var form = await request.ReadFormAsync(request.HttpContext.RequestAborted);
+        IFormCollection form;
+        try
+        {
+            form = await request.ReadFormAsync(request.HttpContext.RequestAborted);
+        }
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            throw new StageRequestException("the request is larger than 1 MB", e.StatusCode);
+        }
+        catch (Exception e) when ((e is IOException or InvalidDataException)
+            && !request.HttpContext.RequestAborted.IsCancellationRequested)
+        {
+            // A body cut short or a malformed multipart form.
+            throw new StageRequestException("the form cannot be read");
+        }
         var values = form["map_info"];
         if (values.Count == 0) throw new StageRequestException("the form field \"map_info\" is missing");
         if (values.Count > 1) throw new StageRequestException("the form field \"map_info\" is given more than once");

@@ -5,8 +5,12 @@ using System.Text.Json.Nodes;
 
 namespace Jellimo.StageServer;
 
-/// <summary>A request the server refuses; it is answered with a non-zero status and changes nothing.</summary>
-public sealed class StageRequestException(string message) : Exception(message);
+/// <summary>A request the server refuses; it is answered with a non-zero status and an HTTP 4xx code, and changes
+/// nothing.</summary>
+public sealed class StageRequestException(string message, int httpStatus = 400) : Exception(message)
+{
+    public int HttpStatus { get; } = httpStatus;
+}
 
 /// <summary>Reading the one form field of a request: Base64 of the UTF-8 bytes of a compact JSON object. Every
 /// reader here refuses what it cannot use with a <see cref="StageRequestException"/>.</summary>
