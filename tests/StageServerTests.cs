@@ -27,11 +27,15 @@ public sealed class StageServerTests : IAsyncLifetime
 
     /// <summary>A one-board level whose first goal is <paramref name="goal"/> (none when null); <paramref name="moves"/>
     /// tells levels apart.</summary>
-    private static string LevelText(int? goal, int moves = 20) =>
-        $$"""{"mapCount":1,"blockCount":2,"moveCount":{{moves}},"scores":[100,200,300],"blockRatio":[100,100],""" +
-        $$"""
-        "mapData":[{"m_id":[{{goal}}],"m_ct":[{{(goal == null ? "" : "9")}}],"m_mk":[],"m_dt":[[[1,-1,0,0,0,1,0,0,0,0,0,0,0]]]}]}
-        """;
+    private static string LevelText(int? goal, int moves = 20)
+    {
+        var (count, made) = goal == null ? ("", "") : ("9", "0");
+        return $$"""
+            {"mapCount":1,"blockCount":2,"moveCount":{{moves}},"scores":[100,200,300],"blockRatio":[100,100],
+            "mapData":[{"m_id":[{{goal}}],"m_ct":[{{count}}],"m_mk":[{{made}}],
+            "m_dt":[[[1,-1,0,0,0,1,0,0,0,0,0,0,0],[0,-1,0,0,0,1,0,0,0,0,0,0,0]]]}]}
+            """;
+    }
 
     private static JsonObject Fields(params (string Key, JsonNode? Value)[] fields)
     {
