@@ -40,10 +40,11 @@ public static class StageServerHost
         }
 
         var store = new StageStore(databasePath);
+        WebApplication? app = null;
         try
         {
             var imported = importDir == null ? 0 : LevelImporter.Import(store, importDir, log);
-            var app = Build(store, urls, log);
+            app = Build(store, urls, log);
             await app.StartAsync(cancellationToken);
             var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses
                 .Select(address => new Uri(address)).ToList() ?? [];
@@ -51,6 +52,7 @@ public static class StageServerHost
         }
         catch
         {
+            if (app != null) await app.DisposeAsync();
             store.Close();
             throw;
         }
@@ -80,6 +82,8 @@ public static class StageServerHost
         builder.Services.AddSingleton<IHostLifetime, HostedLifetime>();
         builder.Logging.ClearProviders();
         builder.Logging.AddProvider(new WriterLoggerProvider(log));
+        // A failed start reaches the caller as an exception; the host need not tell it too.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.None);
 
         var app = builder.Build();
         app.UseRouting();
