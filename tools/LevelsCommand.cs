@@ -31,7 +31,8 @@ public static partial class LevelsCommand
                 Console.Error.WriteLine("--count must be 1 or more");
                 return 2;
             }
-            var summary = WriteMix(result.GetValue(dir)!, result.GetValue(count), result.GetValue(seed), Console.Error.WriteLine);
+            var summary = WriteMix(result.GetValue(dir)!, result.GetValue(count), result.GetValue(seed),
+                Console.Error.WriteLine);
             Console.WriteLine(summary.ToJsonString());
             return 0;
         });
@@ -51,7 +52,9 @@ public static partial class LevelsCommand
     {
         Directory.CreateDirectory(dir);
         var names = Enumerable.Range(1, count).Select(MixFileName).ToHashSet();
-        foreach (var stale in Directory.GetFiles(dir).Where(f => MixFile().IsMatch(Path.GetFileName(f)) && !names.Contains(Path.GetFileName(f))))
+        var stales = Directory.GetFiles(dir)
+            .Where(f => Path.GetFileName(f) is var name && MixFile().IsMatch(name) && !names.Contains(name)).ToList();
+        foreach (var stale in stales)
         {
             File.Delete(stale);
             progress?.Invoke($"removed {Path.GetFileName(stale)} of an earlier batch");
@@ -63,7 +66,7 @@ public static partial class LevelsCommand
             var (text, refused) = MixedLevels.Draw(seed, n);
             redrawn += refused;
             File.WriteAllText(Path.Combine(dir, MixFileName(n)), text, new UTF8Encoding(false));
-            tally.Add(LevelFile.Read(text, MixedLevels.Catalogue, MixedLevels.MaxMaps, MixedLevels.Rows, MixedLevels.Columns).Level!);
+            tally.Add(MixedLevels.Read(text).Level!);
             if (n % 50 == 0 || n == count) progress?.Invoke($"{n} of {count} levels written to {dir}");
         }
         var summary = tally.ToJson(count);
@@ -103,7 +106,8 @@ public static partial class LevelsCommand
                     if (cell.HasTileObstacle) found.Add((cell.TileObstacleId, cell.TileObstacleHp));
                     if (cell.DecodePiece(catalogue) is { Colour: > 50 and not CellEntry.StarCode } goal)
                         found.Add(MixedLevels.Entries.First(e => e.Id == goal.Colour));
-                    portals |= cell.HasMid && (catalogue.IsPortalStart(cell.MidId, cell.MidHp) || catalogue.IsPortalEnd(cell.MidId, cell.MidHp));
+                    portals |= cell.HasMid
+                        && (catalogue.IsPortalStart(cell.MidId, cell.MidHp) || catalogue.IsPortalEnd(cell.MidId, cell.MidHp));
                 }
                 foreach (var g in gravities.Where(g => g < _gravities.Length)) _gravities[g]++;
             }
@@ -116,7 +120,8 @@ public static partial class LevelsCommand
         public JsonObject ToJson(int files)
         {
             var lacking = new JsonArray();
-            foreach (var (id, hp) in MixedLevels.Entries.Where(e => !_entries.ContainsKey(e))) lacking.Add($"obstacle {id} with {hp} hit points");
+            foreach (var (id, hp) in MixedLevels.Entries.Where(e => !_entries.ContainsKey(e)))
+                lacking.Add($"obstacle {id} with {hp} hit points");
             for (var g = 0; g < _gravities.Length; g++)
                 if (_gravities[g] == 0) lacking.Add($"gravity {Name(g)}");
             for (var m = 1; m < _maps.Length; m++)

@@ -32,7 +32,8 @@ public static class MixedLevels
     public static CatalogueView Catalogue => s_board.Value.Catalogue;
 
     /// <summary>Every catalogue entry, as (id, hit points), in catalogue order.</summary>
-    public static IReadOnlyList<(int Id, int Hp)> Entries { get; } = [.. AllObstacles().Select(o => (o.m_obstacleId, o.m_obstacleHp))];
+    public static IReadOnlyList<(int Id, int Hp)> Entries { get; } =
+        [.. AllObstacles().Select(o => (o.m_obstacleId, o.m_obstacleHp))];
 
     private static IEnumerable<Obstacle> AllObstacles()
     {
@@ -40,9 +41,12 @@ public static class MixedLevels
         return [.. b.m_baseTileObstacles, .. b.m_tileObstacles, .. b.m_midTileObstacles, .. b.m_blockObstacles];
     }
 
-    /// <summary>Reads a level text as the game scene would: null when it is read, else why it was refused.</summary>
-    public static string? Refusal(string text) =>
-        LevelFile.Read(text, Catalogue, BoardScene.HolderPositions.Length, Rows, Columns) is { IsRefused: true } r ? r.Error : null;
+    /// <summary>Reads a level text as the game scene's board does.</summary>
+    public static LevelReadResult Read(string text) =>
+        LevelFile.Read(text, Catalogue, BoardScene.HolderPositions.Length, Rows, Columns);
+
+    /// <summary>Null when the game's reader takes the text, else why it refused it.</summary>
+    public static string? Refusal(string text) => Read(text) is { IsRefused: true } r ? r.Error : null;
 
     /// <summary>Level <paramref name="number"/> of the batch <paramref name="seed"/>, and how many draws the reader
     /// refused before it.</summary>
@@ -59,7 +63,8 @@ public static class MixedLevels
     /// <summary>A well-spread seed for one draw, the same on every run and machine.</summary>
     private static int Mix(int seed, int number, int attempt)
     {
-        var h = (ulong)(uint)seed * 0x9E3779B97F4A7C15UL ^ (ulong)(uint)number * 0xC2B2AE3D27D4EB4FUL ^ (ulong)(uint)attempt * 0x165667B19E3779F9UL;
+        var h = (ulong)(uint)seed * 0x9E3779B97F4A7C15UL ^ (ulong)(uint)number * 0xC2B2AE3D27D4EB4FUL
+            ^ (ulong)(uint)attempt * 0x165667B19E3779F9UL;
         h ^= h >> 31;
         h *= 0xBF58476D1CE4E5B9UL;
         h ^= h >> 29;
@@ -104,7 +109,10 @@ public static class MixedLevels
         {
             _placed.Clear();
             _gravity = Gravities[r.Next(Gravities.Length)];
-            _cells = [.. Enumerable.Range(0, Rows).Select(_ => Enumerable.Range(0, Columns).Select(_ => new CellEntry()).ToArray())];
+            _cells =
+            [
+                .. Enumerable.Range(0, Rows).Select(_ => Enumerable.Range(0, Columns).Select(_ => new CellEntry()).ToArray()),
+            ];
             // A smaller grid in the file, or the full grid with holes around a smaller playable area.
             var trimmed = r.Next(4) == 0;
             var full = !trimmed && r.Next(5) < 2;
@@ -126,7 +134,8 @@ public static class MixedLevels
             Pieces();
             var map = new LevelMap();
             Goals(map, ids);
-            map.Cells = [.. _cells.Take(trimmed ? _h : Rows).Select(row => row.Take(trimmed ? _w : Columns).Select(c => (CellEntry?)c).ToList())];
+            map.Cells = [.. _cells.Take(trimmed ? _h : Rows)
+                .Select(row => row.Take(trimmed ? _w : Columns).Select(c => (CellEntry?)c).ToList())];
             return map;
         }
 
@@ -184,19 +193,25 @@ public static class MixedLevels
             var pairs = Math.Min(r.Next(1, 4), free.Count / 2);
             var unnumbered = r.Next(5) == 0;
             var k = 0;
-            for (; k < pairs; k++) (Mid(free[2 * k], 300, 1).PortalNum, Mid(free[2 * k + 1], 301, 1).PortalNum) = unnumbered ? (-1, -1) : (k, k);
+            for (; k < pairs; k++)
+                (Mid(free[2 * k], In).PortalNum, Mid(free[2 * k + 1], Out).PortalNum) = unnumbered ? (-1, -1) : (k, k);
             var rest = free.Skip(2 * pairs).ToList();
             switch (r.Next(4))
             {
                 case 0 when rest.Count >= 1:
-                    Mid(rest[0], 301, 1).PortalNum = unnumbered ? -1 : r.Next(10);
+                    Mid(rest[0], Out).PortalNum = unnumbered ? -1 : r.Next(10);
                     break;
                 case 1 when rest.Count >= 2:
-                    Mid(rest[0], 300, 1).PortalNum = k + 3;
-                    Mid(rest[1], 301, 1).PortalNum = k + 4;
+                    Mid(rest[0], In).PortalNum = k + 3;
+                    Mid(rest[1], Out).PortalNum = k + 4;
                     break;
             }
         }
+
+        private MidTileObstacle In => _c.m_midTileObstacles.First(m => m.m_isPortalStart);
+        private MidTileObstacle Out => _c.m_midTileObstacles.First(m => m.m_isPortalEnd);
+
+        private CellEntry Mid((int X, int Y) c, MidTileObstacle entry) => Mid(c, entry.m_obstacleId, entry.m_obstacleHp);
 
         private CellEntry Mid((int X, int Y) c, int id, int hp)
         {
@@ -248,7 +263,8 @@ public static class MixedLevels
         private (int X, int Y)? Fit(List<Vector2> shape, Func<CellEntry, bool> free)
         {
             foreach (var (x, y) in Area().OrderBy(_ => r.Next()))
-                if (shape.All(o => Inside(x + (int)o.X, y + (int)o.Y) && At(x + (int)o.X, y + (int)o.Y) is { Active: not 0 } c && free(c)))
+                if (shape.All(o => (x + (int)o.X, y + (int)o.Y) is var (cx, cy) && Inside(cx, cy)
+                        && At(cx, cy) is { Active: not 0 } c && free(c)))
                     return (x, y);
             return null;
         }
@@ -330,8 +346,10 @@ public static class MixedLevels
                 return;
             }
             // Escape and collect spawns go on spawn cells, baskets on exit cells: the cell refuses them elsewhere.
-            var kind = entry.m_isEscapeStart || entry.m_isCollectStart ? TileType.Start : entry.m_isGoal ? TileType.End : (TileType?)null;
-            foreach (var c in Pick(Area().Where(c => !At(c.X, c.Y).HasMid && (kind == null || At(c.X, c.Y).TileType == (int)kind)), r.Next(1, 4)))
+            var kind = entry.m_isEscapeStart || entry.m_isCollectStart ? TileType.Start
+                : entry.m_isGoal ? TileType.End : (TileType?)null;
+            var cells = Area().Where(c => !At(c.X, c.Y).HasMid && (kind == null || At(c.X, c.Y).TileType == (int)kind));
+            foreach (var c in Pick(cells, r.Next(1, 4)))
                 Mid(c, entry.m_obstacleId, Hp(_c.m_midTileObstacles, entry.m_obstacleId));
             if (entry.m_isEscapeStart && r.Next(2) == 0) Marker(_c.m_midTileObstacles.First(m => m.m_isGoal));
         }
@@ -347,7 +365,8 @@ public static class MixedLevels
                     foreach (var o in entry.m_blockPos)
                     {
                         var cell = At(main.X + (int)o.X, main.Y + (int)o.Y);
-                        (cell.PieceCode, cell.BlockObstacleId, cell.BlockObstacleHp) = (CellEntry.NoPiece, id, Hp(_c.m_blockObstacles, id));
+                        (cell.PieceCode, cell.BlockObstacleId, cell.BlockObstacleHp) =
+                            (CellEntry.NoPiece, id, Hp(_c.m_blockObstacles, id));
                     }
                     Count(id);
                 }
@@ -369,7 +388,9 @@ public static class MixedLevels
                     continue;
                 }
                 (cell.BlockObstacleId, cell.BlockObstacleHp) = (id, Hp(_c.m_blockObstacles, id));
-                cell.PieceCode = entry.m_isOverImage ? PieceCode() : r.Next(3) switch { 0 => CellEntry.NoPiece, 1 => 0, _ => r.Next(_colours) };
+                // Under an overlay the piece shows, specials too; under anything else code 0 and no piece draw a colour.
+                cell.PieceCode = entry.m_isOverImage ? PieceCode()
+                    : r.Next(3) switch { 0 => CellEntry.NoPiece, 1 => 0, _ => r.Next(_colours) };
             }
             if (entry.m_isEscapeBlock && !entry.m_isEscapeAnyWhere && r.Next(2) == 0)
                 Marker(_c.m_midTileObstacles.First(m => m.m_isEscapeStart));
@@ -433,6 +454,6 @@ public static class MixedLevels
             return (id, r.Next(1, _placed[id] + 2));
         }
 
-        private IEnumerable<(int X, int Y)> Pick(IEnumerable<(int X, int Y)> cells, int n) => cells.OrderBy(_ => r.Next()).Take(n).ToList();
+        private List<(int X, int Y)> Pick(IEnumerable<(int X, int Y)> cells, int n) => [.. cells.OrderBy(_ => r.Next()).Take(n)];
     }
 }
