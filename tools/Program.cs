@@ -6,5 +6,6 @@ root.Subcommands.Add(GalleryCommand.Create());
 root.Subcommands.Add(SheetCommand.Create());
 root.Subcommands.Add(ReplayCommand.Create());
 root.Subcommands.Add(AutoplayCommand.Create());
+root.Subcommands.Add(LevelsCommand.Create());
 
 return root.Parse(args).Invoke();
