@@ -72,7 +72,7 @@ public static class ReplayCommand
             state.s_saveMapData = level.ToJsonString();
             if (!board.LoadData()) return Refused(board.LastLoadError ?? "the level cannot be read");
             board.StartGame(false, null, BlockType.None);
-            if (!StartLevel(driver, board)) return Report(board, "hung");
+            if (!StartLevel(driver, board)) return Hung(board);
             // Every player's action spends a move or a booster, so a game that runs far past its move limit is stuck.
             var limit = 10 * Static.Instance.s_missionSetting.m_limitMoveCount + 100;
             while (Finished(board) == null && next(board) is { } step)
@@ -85,7 +85,7 @@ public static class ReplayCommand
                 }
                 played.Add(step);
                 Apply(driver, board, step);
-                if (!AtRest(driver, board)) return Report(board, "hung");
+                if (!AtRest(driver, board)) return Hung(board);
                 if (Finished(board) == null && check?.Invoke(board) is { } wrong)
                 {
                     var fault = Report(board, "fault");
@@ -189,5 +189,37 @@ public static class ReplayCommand
             ["subBoard"] = sub,
             ["cells"] = cells,
         };
+    }
+
+    /// <summary>A hang, with what still holds the board: the flags that keep input closed and the marked pieces.</summary>
+    private static JsonObject Hung(PuzzleManager board)
+    {
+        var holds = new List<string>();
+        if (board.m_isDraging) holds.Add("input closed");
+        if (board.m_isRunningCoroutine) holds.Add("turn running");
+        if (board.IsUsingItem()) holds.Add("booster in use");
+        for (var y = 0; y < board.m_boardSizeV; y++)
+            for (var x = 0; x < board.m_boardSizeH; x++)
+                if (board.m_blocks[y][x] is { } p && (p.m_isMoving || p.m_willBreak || p.m_isSwap || p.m_isReadyMove))
+                    holds.Add($"({x}, {y}){(p.m_isMoving ? " moving" : "")}{(p.m_willBreak ? " to break" : "")}" +
+                              $"{(p.m_isSwap ? " swapping" : "")}{(p.m_isReadyMove ? " ready to move" : "")}" + (Environment.GetEnvironmentVariable("DBG") != null ? $" [tw={Tweens.IsTweening(p)} {Tweens.IsTweening(p.Transform)} {Tweens.IsTweening(p.Node)} path={p.m_movePath.Count} cur={p.m_curPos} at={p.Transform.LocalPosition} idx={p.m_blockIndex} type={p.m_blockType} fixed={p.m_isFixed} vis={p.GetVisible()} item={p.m_isItemBreak}] {Dump(p)}" : ""));
+        var result = Report(board, "hung");
+        result["error"] = string.Join("; ", holds);
+        return result;
+    }
+
+    private static string Dump(Block p)
+    {
+        var f = typeof(Tweens).GetField("s_active", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
+        var list = (System.Collections.IList)f.GetValue(null)!;
+        var parts = new List<string>();
+        foreach (Tween t in list)
+        {
+            if (!(ReferenceEquals(t.Target, p) || ReferenceEquals(t.Target, p.Transform) || t.TargetNode == p.Node)) continue;
+            string F(string n) => t.GetType().GetField(n, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public)?.GetValue(t)?.ToString() ?? "?";
+            string P(string n) => t.GetType().GetProperty(n, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public)?.GetValue(t)?.ToString() ?? "?";
+            parts.Add($"{t.GetType().Name} dur={F("Duration")} delay={F("DelaySeconds")} loops={F("LoopCount")} playing={t.IsPlaying} active={P("IsActive")} el={F("_elapsed")} created={F("CreatedFrame")}");
+        }
+        return string.Join(" | ", parts) + $" now={Time.Frame}";
     }
 }

@@ -16,6 +16,11 @@ public class BlockObject : Behaviour
     public bool m_isFixed;
     public List<VectorGravity> m_movePath = [];
 
+    /// <summary>Cells this piece (or the piece it was copied from at a hole or portal) has stood on or passed since the
+    /// turn began. A fall never enters one of them again, so a ring of gravity, through portals and holes or not,
+    /// comes to rest after one lap instead of turning for ever.</summary>
+    public readonly HashSet<Vector2> m_passedCells = [];
+
     /// <summary>The special the piece becomes at <see cref="Block.ChangeToItem"/>.</summary>
     public BlockType m_willBlockType = BlockType.None;
 

@@ -49,8 +49,10 @@ public partial class PuzzleManager
             piece.m_isNew = false;
             path.Add(PathNode(pos));
         }
-        var end = Walk(pos, path);
+        var end = Walk(pos, path, piece);
         if (path.Count == 0) return;
+        piece.m_passedCells.Add(pos);
+        foreach (var node in path) piece.m_passedCells.Add(node.m_arrayPos);
         if (end != pos)
         {
             var first = path[0].m_arrayPos;
@@ -69,7 +71,7 @@ public partial class PuzzleManager
     private VectorGravity PathNode(Vector2 c) => new(GetTilePos(c.X, c.Y), c, GravityAt(c));
 
     /// <summary>Walks from a cell along the gravity, adding the cells the piece moves through; returns where it ends.</summary>
-    private Vector2 Walk(Vector2 p, List<VectorGravity> path)
+    private Vector2 Walk(Vector2 p, List<VectorGravity> path, Block piece)
     {
         var c = p;
         var t = p;
@@ -87,7 +89,7 @@ public partial class PuzzleManager
                 hole = true;
                 continue;
             }
-            var empty = IsEmptyBlock(n.X, n.Y);
+            var empty = IsEmptyBlock(n.X, n.Y) && !piece.m_passedCells.Contains(n);
             if (hole && !empty) return t;
             if (path.Count > 0 && (slid || hole)) return t;
             if (empty && !IsTilePortalEnd(n.X, n.Y) && !IsTileFixed(n.X, n.Y))
@@ -99,7 +101,7 @@ public partial class PuzzleManager
                 continue;
             }
             if (path.Count > 0) return t;
-            if (Slide(c, g, planning: true) is not { } landing) return c;
+            if (Slide(c, g, planning: true) is not { } landing || piece.m_passedCells.Contains(landing)) return c;
             path.Add(PathNode(landing));
             slid = true;
             t = c = landing;
@@ -168,7 +170,7 @@ public partial class PuzzleManager
             hole = true;
         }
         var next = c + Straight(g);
-        var empty = IsEmptyBlock(next.X, next.Y);
+        var empty = IsEmptyBlock(next.X, next.Y) && !piece.m_passedCells.Contains(next);
         if (hole && !empty) return false;
         if (empty && !IsTilePortalEnd(next.X, next.Y)) return true;
         return Slide(c, g, planning: false) != null;
@@ -217,6 +219,7 @@ public partial class PuzzleManager
         if (portalIndex < 0 || portalIndex >= starts.Count) return;
         var start = starts[portalIndex].m_tilePos;
         if (BlockAt(start) is not { } old || !old.GetVisible() || old.m_isFixed || old.m_isReadyMove || old.m_isMoving) return;
+        if (old.m_passedCells.Contains(checker)) return;
         var copy = HandOver(old, start, checker);
         copy.m_movePath.Clear();
         m_blocks[(int)checker.Y][(int)checker.X] = copy;
@@ -241,6 +244,9 @@ public partial class PuzzleManager
         copy.m_isNew = true;
         copy.m_addDelay = 0;
         copy.CopyBlock(old, m_blockObsObjc);
+        copy.m_passedCells.UnionWith(old.m_passedCells);
+        copy.m_passedCells.Add(from);
+        copy.m_passedCells.Add(to);
         copy.Transform.LocalScale = Vector3.One;
         copy.SetVisible(true);
         copy.m_renderer?.Fade(1, HandOverFade);
@@ -294,8 +300,9 @@ public partial class PuzzleManager
             var c = m_makeFixedBlockData[i];
             if (!OnLine(pos, c, type, downstream: false)) continue;
             if (IsTilePortalEnd(c.X, c.Y) || (IsTileStart(c.X, c.Y) && !IsFixed(c.X, c.Y))) return false;
+            // The listed cell may be pos itself; then nothing stands strictly between.
             var step = -Straight(type);
-            for (var b = pos + step; b != c; b += step)
+            for (var b = pos + step; c != pos && b != c; b += step)
                 if (m_blocks[(int)b.Y][(int)b.X] is { m_isFixed: false }) return false;
             return true;
         }

@@ -32,8 +32,12 @@ public partial class PuzzleManager
             }
         for (var y = 0; y < m_boardSizeV; y++)
             for (var x = 0; x < m_boardSizeH; x++)
-                if (m_blocks[y][x] is { } piece && piece.IsSpreadBlock() && !piece.IsMovingBlock() && piece.SpreadNum() >= 0)
-                    spreadPieces.Add(piece.SpreadNum(), piece.m_obstacleHp);
+                if (m_blocks[y][x] is { } piece)
+                {
+                    piece.m_passedCells.Clear();
+                    if (piece.IsSpreadBlock() && !piece.IsMovingBlock() && piece.SpreadNum() >= 0)
+                        spreadPieces.Add(piece.SpreadNum(), piece.m_obstacleHp);
+                }
         var isWillDelete = true;
         var isMoving = false;
         while (isWillDelete || isMoving)
