@@ -107,7 +107,7 @@ public static class AutoplayCommand
             var level = JsonNode.Parse(File.ReadAllText(file))!;
             var player = new Player(o.Policy, new Random(seed));
             var played = new List<JsonObject>();
-            var result = ReplayCommand.Run(level, seed, content, player.Next, Check, played);
+            var result = ReplayCommand.Run(level, seed, content, player.Next, ReplayCommand.Check, played);
             var state = (string?)result["state"];
             var rules = Static.Instance.s_missionSetting;
             var line = new JsonObject
@@ -192,28 +192,5 @@ public static class AutoplayCommand
             return left > 0 && board.m_blocks[y][x] != null
                 ? new JsonObject { ["booster"] = booster.ToString(), ["at"] = new JsonArray(x, y) } : null;
         }
-    }
-
-    /// <summary>What is wrong with a board at rest, or null: the grid and the scene disagree, a piece keeps a mark of
-    /// the turn, a match is left standing, or the player cannot act.</summary>
-    private static string? Check(PuzzleManager board)
-    {
-        for (var y = 0; y < board.m_boardSizeV; y++)
-            for (var x = 0; x < board.m_boardSizeH; x++)
-            {
-                if (board.m_blocks[y][x] is not { } piece) continue;
-                var cell = new Vector2(x, y);
-                if (piece.IsDestroyed) return $"({x}, {y}) holds a destroyed piece";
-                if (piece.m_curPos != cell) return $"the piece at ({x}, {y}) thinks it is at {piece.m_curPos}";
-                // A landing bounce may still be playing out; a piece at rest must sit on its cell.
-                if (!Tweens.IsTweening(piece.Transform) && !Tweens.IsTweening(piece.Node)
-                    && Vector3.Distance(piece.Transform.LocalPosition, board.ExchangePos(cell)) > 0.01f)
-                    return $"the piece at ({x}, {y}) is drawn at {piece.Transform.LocalPosition}";
-                if (piece.m_willBreak || piece.m_isMoving || piece.m_isSwap) return $"the piece at ({x}, {y}) keeps a mark of the turn";
-            }
-        if (board.PreCheckMatch(false)) return "a match is left standing";
-        if (board.m_isDraging) return "input stays closed";
-        if (board.m_matchedBlocks.Count == 0) return "the player has no move";
-        return null;
     }
 }

@@ -49,7 +49,7 @@ public static class ReplayCommand
                 : "the replay names no level");
 
         var moves = (replay["moves"]?.AsArray() ?? []).OfType<JsonObject>().GetEnumerator();
-        return Run(level, seed, contentFolder, _ => moves.MoveNext() ? moves.Current : null, null, []);
+        return Run(level, seed, contentFolder, _ => moves.MoveNext() ? moves.Current : null, Check, []);
     }
 
     /// <summary>Plays a level from a fresh profile: each rest asks <paramref name="next"/> for the player's next move
@@ -191,6 +191,31 @@ public static class ReplayCommand
         };
     }
 
+    /// <summary>What is wrong with a board at rest, or null: the grid and the scene disagree, a piece keeps a mark of
+    /// the turn, a match is left standing, or the player cannot act.</summary>
+    public static string? Check(PuzzleManager board)
+    {
+        for (var y = 0; y < board.m_boardSizeV; y++)
+            for (var x = 0; x < board.m_boardSizeH; x++)
+            {
+                if (board.m_blocks[y][x] is not { } piece) continue;
+                var cell = new Vector2(x, y);
+                if (piece.IsDestroyed) return $"({x}, {y}) holds a destroyed piece";
+                if (piece.m_curPos != cell) return $"the piece at ({x}, {y}) thinks it is at {piece.m_curPos}";
+                // A landing bounce may still be playing out; a piece at rest must sit on its cell.
+                if (!Tweens.IsTweening(piece.Transform) && !Tweens.IsTweening(piece.Node)
+                    && Vector3.Distance(piece.Transform.LocalPosition, board.ExchangePos(cell)) > 0.01f)
+                    return $"the piece at ({x}, {y}) is drawn at {piece.Transform.LocalPosition}";
+                if (piece.m_willBreak || piece.m_isMoving || piece.m_isSwap)
+                    return $"the piece at ({x}, {y}) keeps a mark of the turn:{(piece.m_willBreak ? " to break" : "")}" +
+                           $"{(piece.m_isMoving ? " moving" : "")}{(piece.m_isSwap ? " swapped" : "")}";
+            }
+        if (board.PreCheckMatch(false)) return "a match is left standing";
+        if (board.m_isDraging) return "input stays closed";
+        if (board.m_matchedBlocks.Count == 0) return "the player has no move";
+        return null;
+    }
+
     /// <summary>A hang, with what still holds the board: the flags that keep input closed and the marked pieces.</summary>
     private static JsonObject Hung(PuzzleManager board)
     {
@@ -202,24 +227,9 @@ public static class ReplayCommand
             for (var x = 0; x < board.m_boardSizeH; x++)
                 if (board.m_blocks[y][x] is { } p && (p.m_isMoving || p.m_willBreak || p.m_isSwap || p.m_isReadyMove))
                     holds.Add($"({x}, {y}){(p.m_isMoving ? " moving" : "")}{(p.m_willBreak ? " to break" : "")}" +
-                              $"{(p.m_isSwap ? " swapping" : "")}{(p.m_isReadyMove ? " ready to move" : "")}" + (Environment.GetEnvironmentVariable("DBG") != null ? $" [tw={Tweens.IsTweening(p)} {Tweens.IsTweening(p.Transform)} {Tweens.IsTweening(p.Node)} path={p.m_movePath.Count} cur={p.m_curPos} at={p.Transform.LocalPosition} idx={p.m_blockIndex} type={p.m_blockType} fixed={p.m_isFixed} vis={p.GetVisible()} item={p.m_isItemBreak}] {Dump(p)}" : ""));
+                              $"{(p.m_isSwap ? " swapping" : "")}{(p.m_isReadyMove ? " ready to move" : "")}");
         var result = Report(board, "hung");
         result["error"] = string.Join("; ", holds);
         return result;
-    }
-
-    private static string Dump(Block p)
-    {
-        var f = typeof(Tweens).GetField("s_active", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
-        var list = (System.Collections.IList)f.GetValue(null)!;
-        var parts = new List<string>();
-        foreach (Tween t in list)
-        {
-            if (!(ReferenceEquals(t.Target, p) || ReferenceEquals(t.Target, p.Transform) || t.TargetNode == p.Node)) continue;
-            string F(string n) => t.GetType().GetField(n, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public)?.GetValue(t)?.ToString() ?? "?";
-            string P(string n) => t.GetType().GetProperty(n, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public)?.GetValue(t)?.ToString() ?? "?";
-            parts.Add($"{t.GetType().Name} dur={F("Duration")} delay={F("DelaySeconds")} loops={F("LoopCount")} playing={t.IsPlaying} active={P("IsActive")} el={F("_elapsed")} created={F("CreatedFrame")}");
-        }
-        return string.Join(" | ", parts) + $" now={Time.Frame}";
     }
 }

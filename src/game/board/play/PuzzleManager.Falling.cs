@@ -13,6 +13,8 @@ public partial class PuzzleManager
     // The fall tables as plain arrays: the fall passes ask for a direction at every step of every piece.
     private static readonly Vector2[][] s_fallRows = [.. PosChecker.s_gravityCheck.Select(row => row.ToArray())];
 
+    private readonly HashSet<Vector2> m_holeLandings = [];
+
     private static Vector2 Straight(GravityType g) => s_fallRows[(int)g][0];
 
     private bool IsEmptyCell(Vector2 c) => IsInside(c.X, c.Y) && IsEmptyBlock(c.X, c.Y);
@@ -23,6 +25,12 @@ public partial class PuzzleManager
     /// the pass are free for those above.</summary>
     public void RePlaceBlock(bool isFirst)
     {
+        // A piece bound across holes stays on its cell until its hand-over; the cell it will land on is taken already.
+        m_holeLandings.Clear();
+        for (var y = 0; y < m_boardSizeV; y++)
+            for (var x = 0; x < m_boardSizeH; x++)
+                if (m_blocks[y][x] is { m_isMovinHole: true, m_isMoving: false, m_movePath.Count: > 0 } bound)
+                    m_holeLandings.Add(bound.m_movePath[^1].m_arrayPos);
         for (var y = 0; y < m_boardSizeV; y++)
             for (var x = 0; x < m_boardSizeH; x++)
                 if (m_blocks[y][x] is { m_isFixed: false, m_willBreak: false, m_isMoving: false }) CheckPlace(new Vector2(x, y), isFirst);
@@ -63,7 +71,11 @@ public partial class PuzzleManager
                 piece.m_curPos = end;
                 piece.m_isReadyMove = true;
             }
-            else piece.m_isMovinHole = true;
+            else
+            {
+                piece.m_isMovinHole = true;
+                m_holeLandings.Add(path[^1].m_arrayPos);
+            }
         }
         piece.SetMovePath(path);
     }
@@ -89,7 +101,7 @@ public partial class PuzzleManager
                 hole = true;
                 continue;
             }
-            var empty = IsEmptyBlock(n.X, n.Y) && !piece.m_passedCells.Contains(n);
+            var empty = IsEmptyBlock(n.X, n.Y) && !piece.m_passedCells.Contains(n) && !m_holeLandings.Contains(n);
             if (hole && !empty) return t;
             if (path.Count > 0 && (slid || hole)) return t;
             if (empty && !IsTilePortalEnd(n.X, n.Y) && !IsTileFixed(n.X, n.Y))
@@ -101,7 +113,8 @@ public partial class PuzzleManager
                 continue;
             }
             if (path.Count > 0) return t;
-            if (Slide(c, g, planning: true) is not { } landing || piece.m_passedCells.Contains(landing)) return c;
+            if (Slide(c, g, planning: true) is not { } landing || piece.m_passedCells.Contains(landing) || m_holeLandings.Contains(landing))
+                return c;
             path.Add(PathNode(landing));
             slid = true;
             t = c = landing;
@@ -219,7 +232,8 @@ public partial class PuzzleManager
         if (portalIndex < 0 || portalIndex >= starts.Count) return;
         var start = starts[portalIndex].m_tilePos;
         if (BlockAt(start) is not { } old || !old.GetVisible() || old.m_isFixed || old.m_isReadyMove || old.m_isMoving) return;
-        if (old.m_passedCells.Contains(checker)) return;
+        // Nothing comes out where no piece can stand (an end painted over with a wall), or where this piece has been.
+        if (IsTileFixed(checker.X, checker.Y) || old.m_passedCells.Contains(checker)) return;
         var copy = HandOver(old, start, checker);
         copy.m_movePath.Clear();
         m_blocks[(int)checker.Y][(int)checker.X] = copy;

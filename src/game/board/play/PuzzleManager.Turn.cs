@@ -121,6 +121,9 @@ public partial class PuzzleManager
         }
         if (rules.IsGameCompleteMap(state.s_selectedMapIndex))
         {
+            // Input waits for the camera: the arrows open it when they start, and would otherwise open it in the
+            // middle of a swap or booster made on the way.
+            m_isDraging = true;
             state.s_selectedMapIndex++;
             SetMapData(state.s_selectedMapIndex);
             MoveNextMap();
