@@ -52,6 +52,8 @@ public static class AutoplayCommand
         var processes = Enumerable.Range(0, workers).Select(k =>
         {
             var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true };
+            // A runaway loop that allocates then fails its game with a trace instead of taking the machine's memory.
+            start.Environment["DOTNET_GCHeapHardLimit"] = "0x80000000";
             foreach (var a in new[] { self, "autoplay", "--files", o.Folder, "--games", $"{o.Games}", "--seed", $"{o.Seed}",
                          "--policy", o.Policy, "--worker", $"{k}/{workers}" })
                 start.ArgumentList.Add(a);
@@ -65,7 +67,11 @@ public static class AutoplayCommand
         {
             var text = lines[k].Result;
             processes[k].WaitForExit();
-            if (processes[k].ExitCode is not (0 or 1)) failedWorkers++;
+            if (processes[k].ExitCode is not (0 or 1))
+            {
+                failedWorkers++;
+                Console.Error.WriteLine($"worker {k} of {workers} ended with exit code {processes[k].ExitCode}; its games are missing");
+            }
             foreach (var line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => (JsonObject)JsonNode.Parse(l)!))
                 if (line["cpuSeconds"] is { } spent) cpu += (double)spent;
                 else results.Add(line);

@@ -59,8 +59,6 @@ public partial class PuzzleManager
         }
         var end = Walk(pos, path, piece);
         if (path.Count == 0) return;
-        piece.m_passedCells.Add(pos);
-        foreach (var node in path) piece.m_passedCells.Add(node.m_arrayPos);
         if (end != pos)
         {
             var first = path[0].m_arrayPos;
@@ -89,6 +87,9 @@ public partial class PuzzleManager
         var t = p;
         var hole = false;
         var slid = false;
+        var holesCrossed = 0;
+        // The cells of this walk count as passed at once, so a walk round a ring of cells ends where it began.
+        piece.m_passedCells.Add(p);
         while (true)
         {
             var g = GravityAt(c);
@@ -97,6 +98,8 @@ public partial class PuzzleManager
             if (!IsInside(n.X, n.Y) || IsTileEnd(c.X, c.Y) || IsTilePortalStart(c.X, c.Y)) return hole ? t : c;
             if (IsTileHole(n.X, n.Y))
             {
+                // More holes than cells: a ring made only of holes, which leads nowhere.
+                if (++holesCrossed > m_boardSizeH * m_boardSizeV) return t;
                 c = n;
                 hole = true;
                 continue;
@@ -107,6 +110,7 @@ public partial class PuzzleManager
             if (empty && !IsTilePortalEnd(n.X, n.Y) && !IsTileFixed(n.X, n.Y))
             {
                 path.Add(PathNode(n));
+                piece.m_passedCells.Add(n);
                 if (IsTileEnd(n.X, n.Y)) return n;
                 t = c = n;
                 hole = false;
@@ -116,6 +120,7 @@ public partial class PuzzleManager
             if (Slide(c, g, planning: true) is not { } landing || piece.m_passedCells.Contains(landing) || m_holeLandings.Contains(landing))
                 return c;
             path.Add(PathNode(landing));
+            piece.m_passedCells.Add(landing);
             slid = true;
             t = c = landing;
         }
@@ -172,6 +177,7 @@ public partial class PuzzleManager
         if (IsExistWillBreakBlock(pos, g)) return false;
         var c = pos;
         var hole = false;
+        var holesCrossed = 0;
         while (true)
         {
             g = GravityAt(c);
@@ -179,6 +185,7 @@ public partial class PuzzleManager
             var n = c + Straight(g);
             if (!IsInside(n.X, n.Y) || IsTileEnd(c.X, c.Y) || IsTilePortalStart(c.X, c.Y)) return false;
             if (!IsTileHole(n.X, n.Y)) break;
+            if (++holesCrossed > m_boardSizeH * m_boardSizeV) return false;
             c = n;
             hole = true;
         }
