@@ -160,7 +160,11 @@ public partial class PuzzleManager
                 m_blocks[y][x] = null;
             }
         var shuffled = Static.ShuffleList(cells);
-        var notice = PopupController.Open<PopupShuffling>(PopupController.Instance?.m_popupSuffling);
+        // A notice still fading from the last reshuffle would close under the new one before it deals the pieces out;
+        // it goes at once, and a fresh one opens.
+        var container = PopupController.Instance?.m_popupSuffling;
+        if (container is { ActiveSelf: true }) container.SetActive(false);
+        var notice = PopupController.Open<PopupShuffling>(container);
         if (notice != null) notice.ShowShuffling(() => DealOut(pieces, shuffled));
         else DealOut(pieces, shuffled);
     }
