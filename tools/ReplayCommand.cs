@@ -206,9 +206,10 @@ public static class ReplayCommand
                 if (!Tweens.IsTweening(piece.Transform) && !Tweens.IsTweening(piece.Node)
                     && Vector3.Distance(piece.Transform.LocalPosition, board.ExchangePos(cell)) > 0.01f)
                     return $"the piece at ({x}, {y}) is drawn at {piece.Transform.LocalPosition}";
-                if (piece.m_willBreak || piece.m_isMoving || piece.m_isSwap)
+                if (piece.m_willBreak || piece.m_isMoving || piece.m_isSwap || piece.m_starSwap)
                     return $"the piece at ({x}, {y}) keeps a mark of the turn:{(piece.m_willBreak ? " to break" : "")}" +
-                           $"{(piece.m_isMoving ? " moving" : "")}{(piece.m_isSwap ? " swapped" : "")}";
+                           $"{(piece.m_isMoving ? " moving" : "")}{(piece.m_isSwap ? " swapped" : "")}" +
+                           $"{(piece.m_starSwap ? " swapped with a colour bomb" : "")}";
             }
         if (board.PreCheckMatch(false)) return "a match is left standing";
         if (board.m_isDraging) return "input stays closed";

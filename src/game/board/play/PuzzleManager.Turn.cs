@@ -82,6 +82,11 @@ public partial class PuzzleManager
     private void Settle(SpreadSnapshot spreadPieces, SpreadSnapshot spreadTiles)
     {
         m_comboRate = -1;
+        // The partner of a colour bomb that outlived the bomb's wave is an ordinary piece again: kept, the mark would
+        // leave it out of every match for the rest of the level while the runs through it still count as standing.
+        foreach (var row in m_blocks)
+            foreach (var piece in row)
+                if (piece != null) piece.m_starSwap = false;
         if (m_isShuffling)
         {
             m_isDoSomeBlocks = m_isDraging = m_isShuffling = false;
