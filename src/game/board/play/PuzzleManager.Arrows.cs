@@ -33,9 +33,16 @@ public partial class PuzzleManager
         open.Then(() =>
         {
             m_isDraging = false;
-            ShuffleCheck();
-            StartHints(Rng.Game.Range(0, m_matchedBlocks.Count));
             ShowArrows();
+            // A board handed over without a move (a new sub-board, or a start whose regeneration gave up) is dealt
+            // out again, as at the end of a turn.
+            if (!ShuffleCheck())
+            {
+                m_isDraging = true;
+                ShuffleBlocks();
+                return;
+            }
+            StartHints(Rng.Game.Range(0, m_matchedBlocks.Count));
         });
     }
 
