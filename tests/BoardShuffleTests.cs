@@ -49,7 +49,7 @@ public sealed class BoardArrowTests : BoardTest
     [Fact]
     public void Arrows_ripple_down_each_column_and_preparing_them_opens_input()
     {
-        Board("");
+        Board("", "", "", "", "bb.b"); // a move on the board: one without is dealt out again instead
         _board.m_isDraging = true;
         _board.SetGravityArrow(true);
         Assert.Equal(0, _board.m_tiles[BoardScene.Rows - 1][2]!.m_arrowDelay);
@@ -57,5 +57,15 @@ public sealed class BoardArrowTests : BoardTest
         Frames(2);
         Assert.False(_board.m_isDraging);
         Assert.True(_board.IsRoutineRunning("MatchingHint") && _board.IsRoutineRunning("StartArrow"));
+    }
+
+    [Fact]
+    public void A_board_handed_over_without_a_move_is_dealt_out_again()
+    {
+        Board("");
+        _board.m_isDraging = true;
+        _board.SetGravityArrow(true);
+        Frames(2);
+        Assert.True(_board.m_isShuffling && _board.m_isDraging);
     }
 }
