@@ -205,7 +205,7 @@ public static class ReplayCommand
                 // A landing bounce may still be playing out; a piece at rest must sit on its cell.
                 if (!Tweens.IsTweening(piece.Transform) && !Tweens.IsTweening(piece.Node)
                     && Vector3.Distance(piece.Transform.LocalPosition, board.ExchangePos(cell)) > 0.01f)
-                    return $"the piece at ({x}, {y}) is drawn at {piece.Transform.LocalPosition}" + $" [type={piece.m_blockType} idx={piece.m_blockIndex} obs={piece.m_obstacle.m_obstacleId} tile={board.m_tiles[y][x]?.m_tileType} g={board.m_tiles[y][x]?.m_gravityType} tobs={board.m_tiles[y][x]?.m_obstacle.m_obstacleId} mid={board.m_tiles[y][x]?.m_midObstacle.m_obstacleId} passed={string.Join(",", piece.m_passedCells)} hole={piece.m_isMovinHole}]";
+                    return $"the piece at ({x}, {y}) is drawn at {piece.Transform.LocalPosition}";
                 if (piece.m_willBreak || piece.m_isMoving || piece.m_isSwap || piece.m_starSwap)
                     return $"the piece at ({x}, {y}) keeps a mark of the turn:{(piece.m_willBreak ? " to break" : "")}" +
                            $"{(piece.m_isMoving ? " moving" : "")}{(piece.m_isSwap ? " swapped" : "")}" +

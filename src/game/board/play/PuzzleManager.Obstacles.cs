@@ -129,12 +129,18 @@ public partial class PuzzleManager
 
     private void StepMovers(List<Block> movers)
     {
+        // The grid changes when the moves end, so two movers bound for one cell, or for each other's cells, would
+        // both take it; the first takes the step and the other waits.
+        var claimed = new HashSet<Vector2>();
         foreach (var mover in movers)
         {
             if (MoveTarget(mover) is not { } t) continue;
             var other = BlockAt(t);
             if (other != null && other.IsMovingBlock()) continue;
             var from = mover.m_curPos;
+            if (claimed.Contains(t) || claimed.Contains(from)) continue;
+            claimed.Add(t);
+            claimed.Add(from);
             other?.Transform.LocalMove(ExchangePos(from), ObstacleMove).Ease(Ease.Linear).LinkTo(Node);
             mover.Transform.LocalMove(ExchangePos(t), ObstacleMove).Ease(Ease.Linear).LinkTo(Node).Then(() =>
             {
