@@ -20,6 +20,7 @@ public abstract class SystemOverlay
     private Canvas? _canvas;
     private bool _wasPaused;
     private Action<float>? _previousPausedUpdate;
+    private Action<float>? _update;
     private Vector2 _pressAt;
     private Vector2 _lastAt;
     private bool _pressed;
@@ -42,7 +43,9 @@ public abstract class SystemOverlay
     /// is closed first.</summary>
     public void Open(string title, float width, float height)
     {
-        Current?.Close();
+        // One left over from an engine that was reset since has nothing left to close.
+        if (Current is { } open && open.Root.Exists()) open.Close();
+        Current = null;
         _canvas = Ui.Canvas("SystemOverlay", SortingOrder);
         var root = _canvas.Node;
         Ui.Panel(root, Dimmer, null, "Dimmer");
@@ -65,8 +68,9 @@ public abstract class SystemOverlay
         Current = this;
         _wasPaused = Engine.Paused;
         _previousPausedUpdate = Engine.PausedUpdate;
+        _update = Update;
         Engine.Paused = true;
-        Engine.PausedUpdate = Update;
+        Engine.PausedUpdate = _update;
     }
 
     /// <summary>Removes the overlay and lets the game go on.</summary>
@@ -76,8 +80,11 @@ public abstract class SystemOverlay
         Current = null;
         Node.DestroyNow(_canvas?.Node);
         _canvas = null;
-        Engine.PausedUpdate = _previousPausedUpdate;
-        Engine.Paused = _wasPaused;
+        if (Engine.PausedUpdate == _update)
+        {
+            Engine.PausedUpdate = _previousPausedUpdate;
+            Engine.Paused = _wasPaused;
+        }
         Closed();
     }
 

@@ -1,6 +1,6 @@
 namespace Jellimo.LocalServices;
 
-/// <summary>The stand-ins of one run, each with its switch to fail.</summary>
+/// <summary>The local services of one run, each with its switch to fail.</summary>
 public sealed record LocalServiceSet(
     LocalGamesService Games,
     LocalRemoteConfig RemoteConfig,
@@ -8,15 +8,13 @@ public sealed record LocalServiceSet(
     LocalAttribution Attribution,
     LocalPush Push,
     LocalSocialSdk Social,
-    LocalShareSheet ShareSheet);
-
-/// <summary>Puts the services of this machine behind the platform's holders. Their files go in the data folder; the
-/// configuration names the remote-configuration source and any collector addresses.</summary>
-public static class LocalServices
+    LocalShareSheet ShareSheet)
 {
     public const long DefaultAnalyticsBytes = 1 << 20;
     public const long DefaultAttributionBytes = 256 << 10;
 
+    /// <summary>Puts the services of this machine behind the platform's holders. Their files go in the data folder;
+    /// the configuration names the remote-configuration source and any collector addresses.</summary>
     public static LocalServiceSet Install(string dataFolder, string contentFolder, AppConfig config)
     {
         Directory.CreateDirectory(dataFolder);
