@@ -218,7 +218,8 @@ public sealed class RemoteConfigServiceTests : ServicesFixture
     [Fact]
     public void AFetchedValueTakesEffectAtTheNextLaunch()
     {
-        File.WriteAllText(Data.File("remote.json"), """{"RESULT_VIDEO_REWARD": 250, "ADS_BANNER_ENABLED": false, "TESTER_DEVICE": "a|b"}""");
+        File.WriteAllText(Data.File("remote.json"),
+            """{"RESULT_VIDEO_REWARD": 250, "ADS_BANNER_ENABLED": false, "TESTER_DEVICE": "a|b"}""");
         Launch("remote.json");
         Assert.Equal(100, ConfigManager.Instance.RESULT_VIDEO_REWARD);
         AwaitFetch(RemoteFetchStatus.Success);

@@ -4,7 +4,9 @@ namespace Jellimo.LocalServices;
 
 /// <summary>What the publisher registered with the games service: the leaderboards and the achievements with their
 /// titles, in the order the service lists them. Read from "services/games-service.json" of the content.</summary>
-public sealed record GamesCatalogue(IReadOnlyList<GamesCatalogue.Board> Leaderboards, IReadOnlyList<GamesCatalogue.Entry> Achievements)
+public sealed record GamesCatalogue(
+    IReadOnlyList<GamesCatalogue.Board> Leaderboards,
+    IReadOnlyList<GamesCatalogue.Entry> Achievements)
 {
     public const string ResourcePath = "services/games-service.json";
 

@@ -82,13 +82,15 @@ public sealed class LeaderboardView(LocalGamesService service, GamesCatalogue.Bo
                     .RaycastTarget = false;
             else
             {
-                var rank = Ui.Image(row, Resources.LoadSprite("ui/badge_count"), new Vector2(56, 56), new Vector2(left, 0), "Rank");
+                var rank = Ui.Image(row, Resources.LoadSprite("ui/badge_count"), new Vector2(56, 56), new Vector2(left, 0),
+                    "Rank");
                 rank.RaycastTarget = false;
                 Text(Ui.Fill(rank.Node, "Number"), (i + 1).ToString(CultureInfo.InvariantCulture), 26, Color.White, Cocoa, 4)
                     .BestFit = true;
             }
+            var name = own ? s.PlayerName + " (you)" : s.PlayerName;
             Text(Place(row, "Name", new Vector2(0, 0.5f), new Vector2(content.Width - 330, 44), new Vector2(96, 0),
-                new Vector2(0, 0.5f)), own ? s.PlayerName + " (you)" : s.PlayerName, 28, Cocoa, align: TextAlign.Left).BestFit = true;
+                new Vector2(0, 0.5f)), name, 28, Cocoa, align: TextAlign.Left).BestFit = true;
             Text(Place(row, "Score", new Vector2(1, 0.5f), new Vector2(200, 44), new Vector2(-22, 0), new Vector2(1, 0.5f)),
                 Format(s.Value), 30, own ? LeafGreen : Cocoa, align: TextAlign.Right).BestFit = true;
         }
@@ -144,7 +146,11 @@ internal static class ServiceLook
         row.Rect.Pivot = new Vector2(0.5f, 1);
         row.Rect.SizeDelta = new Vector2(-8, height);
         row.Rect.AnchoredPosition = new Vector2(0, -index * (height + gap) - gap / 2);
-        var image = row.Add(new Image { Sprite = Resources.LoadSprite("ui/row"), Color = marked ? Highlight : index % 2 == 0 ? Plain : Faded });
+        var image = row.Add(new Image
+        {
+            Sprite = Resources.LoadSprite("ui/row"),
+            Color = marked ? Highlight : index % 2 == 0 ? Plain : Faded,
+        });
         if (image.Sprite?.Border is { } b && b != Vector4.Zero) image.Kind = ImageKind.Sliced;
         return row;
     }

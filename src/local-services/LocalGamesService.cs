@@ -66,7 +66,8 @@ public sealed class LocalGamesService : IGamesService
         var ok = Allowed(leaderboardId, "score");
         if (ok)
         {
-            _profile.Submit(leaderboardId, new GamesProfile.Score(_profile.PlayerId, _profile.PlayerName, score, DateTime.UtcNow));
+            var entry = new GamesProfile.Score(_profile.PlayerId, _profile.PlayerName, score, DateTime.UtcNow);
+            _profile.Submit(leaderboardId, entry);
             ok = Save();
         }
         if (done != null) Engine.Post(() => done(ok));

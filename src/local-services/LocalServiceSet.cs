@@ -22,7 +22,8 @@ public sealed record LocalServiceSet(
             new LocalGamesService(dataFolder, GamesCatalogue.Load(contentFolder), config.Get("GamesService", "PlayerName")),
             new LocalRemoteConfig(dataFolder, config.Get("RemoteConfig", "Source")),
             new LocalAnalytics(
-                new JsonLinesLog(Path.Combine(dataFolder, LocalAnalytics.FileName), Bytes(config, "Analytics", DefaultAnalyticsBytes)),
+                new JsonLinesLog(Path.Combine(dataFolder, LocalAnalytics.FileName),
+                    Bytes(config, "Analytics", DefaultAnalyticsBytes)),
                 EventPoster.For(config.Get("Analytics", "Endpoint"), "analytics")),
             new LocalAttribution(
                 new JsonLinesLog(Path.Combine(dataFolder, LocalAttribution.FileName),

@@ -31,7 +31,8 @@ public sealed class LocalShareSheet : IShareSheet
             using var file = File.OpenRead(path);
             if (file.Read(header) < 24 || header[12] != 'I' || header[13] != 'H' || header[14] != 'D' || header[15] != 'R')
                 return null;
-            return new Vector2(BinaryPrimitives.ReadInt32BigEndian(header[16..]), BinaryPrimitives.ReadInt32BigEndian(header[20..]));
+            return new Vector2(BinaryPrimitives.ReadInt32BigEndian(header[16..]),
+                BinaryPrimitives.ReadInt32BigEndian(header[20..]));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
