@@ -26,6 +26,7 @@ public static class Launch
                 Console.Error.WriteLine(e.Message);
                 return ExitBadConfiguration;
             }
+            Jellimo.LocalServices.LocalServiceSet.Install(options.DataFolder, options.ContentFolder, AppConfig.Current);
             return DesktopRunner.Run(options, () =>
             {
                 PrefsFile.Open(options.DataFolder);

@@ -14,6 +14,7 @@ public sealed class HeadlessDriver
     {
         Host = host;
         Engine.Start(host, seed);
+        Jellimo.LocalServices.LocalServiceSet.Install(host.DataFolder, host.ContentFolder, AppConfig.Current);
     }
 
     public HeadlessHost Host { get; }

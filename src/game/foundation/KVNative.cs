@@ -35,7 +35,8 @@ public sealed class KVNative : KVSingleton<KVNative>
         }
     }
 
-    public void ShareImageNative(string text, string path) => (activity ?? Engine.Host.System).ShareImage(path, text);
+    /// <summary>Opens the share sheet with the picture file and the text.</summary>
+    public void ShareImageNative(string text, string path) => ShareSheet.Service.ShareImage(path, text);
 
     public static bool IsLowMemory => Engine.Host.System.MemoryMegabytes < LowMemoryMegabytes;
 
