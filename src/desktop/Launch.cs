@@ -1,7 +1,8 @@
 namespace Jellimo.Desktop;
 
 /// <summary>Starts the game in the window: one copy per data folder, the configuration read (or a clear message),
-/// the player's preferences opened, the scenes registered and the first one shown.</summary>
+/// the player's preferences opened, a local stage server when none is configured, the scenes registered and the first
+/// one shown.</summary>
 public static class Launch
 {
     public const int ExitAlreadyRunning = 3;
@@ -27,12 +28,21 @@ public static class Launch
                 return ExitBadConfiguration;
             }
             Jellimo.LocalServices.LocalServiceSet.Install(options.DataFolder, options.ContentFolder, AppConfig.Current);
-            return DesktopRunner.Run(options, () =>
+            // Without a stage server of its own the game brings one for this run, stopped when the game ends.
+            var stageServer = LocalStageServer.StartIfNeeded(AppConfig.Current, options.DataFolder, options.ContentFolder);
+            try
             {
-                PrefsFile.Open(options.DataFolder);
-                Showcase.Register();
-                if (options.Level != null) LevelTryout.Register(options.Level);
-            }, options.Level != null ? LevelTryout.SceneName : Showcase.SceneName);
+                return DesktopRunner.Run(options, () =>
+                {
+                    PrefsFile.Open(options.DataFolder);
+                    Showcase.Register();
+                    if (options.Level != null) LevelTryout.Register(options.Level);
+                }, options.Level != null ? LevelTryout.SceneName : Showcase.SceneName);
+            }
+            finally
+            {
+                stageServer?.Stop();
+            }
         }
     }
 }

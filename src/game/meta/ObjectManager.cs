@@ -12,10 +12,12 @@ public partial class ObjectManager : Behaviour
     /// <summary>Number of released levels: the map shows this many, and per-level records are kept for each.</summary>
     public int m_releaseMapCount = 1200;
 
-    /// <summary>The first controller stays registered; a second one made while it lives does not replace it.</summary>
+    /// <summary>The first controller stays registered; a second one made while it lives does not replace it. The
+    /// level records are rebuilt from the stage index before anything reads them.</summary>
     protected override void OnCreate()
     {
         if (!Instance.Exists()) Instance = this;
+        GetStageInfo();
     }
 
     /// <summary>The look-up tables come first, so everything started after this reads them filled.</summary>

@@ -25,10 +25,18 @@ public sealed class PopupFailed : PopupCommon
     protected override void OnStart()
     {
         base.OnStart();
-        // The result report goes here: level s_currentLevel, score m_getScore, moves m_limitMoveCount, 0 left,
-        // status "FAILED".
+        ReportFailure();
         ShowGoals();
         DrawRandomItem();
+    }
+
+    /// <summary>The stage server hears of the loss: every move of the level was used, none is left.</summary>
+    private static void ReportFailure()
+    {
+        if (ObjectManager.Instance is not { } objects) return;
+        var rules = Static.Instance.s_missionSetting;
+        objects.SendResult(Static.Instance.s_currentLevel, PuzzleManager.Instance?.m_getScore ?? 0, rules.m_limitMoveCount, 0,
+            ObjectManager.StatusFailed);
     }
 
     private void ShowGoals()

@@ -39,9 +39,11 @@ public static class PopupTemplates
         controller.m_popupGetFreeCoin = Container(root, "PopupGetFreeCoin");
         controller.m_popupAdsRequestError = Container(root, "PopupAdsRequestError");
         controller.m_popupMainImage = Container(root, "PopupMainImage");
-        controller.m_popupStipulation = Container(root, "PopupStipulation");
-        controller.m_popupStipulationEU = Container(root, "PopupStipulationEU");
-        controller.m_popupWithdrawConsent = Container(root, "PopupWithdrawConsent");
+        controller.m_popupStipulation = Container(root, "PopupStipulation", ConsentPopupTemplates.Stipulation());
+        controller.m_popupStipulationEU = Container(root, "PopupStipulationEU",
+            ConsentPopupTemplates.StipulationEU());
+        controller.m_popupWithdrawConsent = Container(root, "PopupWithdrawConsent",
+            ConsentPopupTemplates.WithdrawConsent());
         controller.m_popupAdvancedReservation = Container(root, "PopupAdvancedReservation");
         controller.m_popupGet3Move = Container(root, "PopupGet3Move", LevelPopupTemplates.Get3Move());
         // Last, so that the question to quit covers anything else that is open.

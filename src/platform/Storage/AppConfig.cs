@@ -67,6 +67,10 @@ public sealed class AppConfig
 
     public bool Has(string section, string key) => _values.ContainsKey(Name(section, key));
 
+    /// <summary>A copy with one value set, for a value that the host decides at run time (a local server's address).</summary>
+    public AppConfig With(string section, string key, string value) =>
+        new(new Dictionary<string, string>(_values, StringComparer.OrdinalIgnoreCase) { [Name(section, key)] = value });
+
     /// <summary>Every key of a section with its value (the achievement ids, for one).</summary>
     public IReadOnlyDictionary<string, string> Section(string section)
     {

@@ -138,6 +138,8 @@ public partial class PuzzleManager
         }
         if (m_canvasGame is { m_isActive: true } hud)
         {
+            ObjectManager.Instance?.SendResult(level, m_getScore, m_resultMoveCount, m_resultRemainMoveCount,
+                ObjectManager.StatusSuccess);
             var stars = hud.GetStarCount();
             var stored = level >= 1 && level <= state.s_levelStars.Count ? state.s_levelStars[level - 1] : 0;
             var storedScore = level >= 1 && level <= state.s_levelScores.Count ? state.s_levelScores[level - 1] : 0;

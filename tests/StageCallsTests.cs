@@ -1,0 +1,176 @@
+using System.Collections;
+using System.Net;
+using System.Net.Sockets;
+using System.Text.Json.Nodes;
+using Jellimo.Game;
+using Jellimo.StageServer;
+
+namespace Jellimo.Tests;
+
+/// <summary>The game's own stage-server requests, sent through its web channel to the real server on a loopback
+/// port, and the built-in stage index.</summary>
+public sealed class StageCallsTests : FoundationFixture
+{
+    private readonly string m_folder = Directory.CreateTempSubdirectory("stage-calls-").FullName;
+    private readonly StageServerHandle m_server;
+    private readonly Indicator m_spinner;
+    private readonly ObjectManager m_objects;
+    private readonly AppConfig m_config = AppConfig.Current;
+
+    private string DatabasePath => Path.Combine(m_folder, "stages.db");
+
+    // The engine's main-thread context would queue the server's own continuations behind frames nobody steps, so the
+    // server is started and stopped off this thread.
+    public StageCallsTests()
+    {
+        var import = Directory.CreateDirectory(Path.Combine(m_folder, "import")).FullName;
+        File.WriteAllText(Path.Combine(import, "0007.json"), """
+            {"mapCount":1,"blockCount":2,"moveCount":20,"scores":[100,200,300],"blockRatio":[100,100],
+            "mapData":[{"m_id":[400],"m_ct":[9],"m_mk":[0],
+            "m_dt":[[[1,-1,0,0,0,1,0,0,0,0,0,0,0],[0,-1,0,0,0,1,0,0,0,0,0,0,0]]]}]}
+            """);
+        m_server = Task.Run(() => StageServerHost.StartAsync(DatabasePath, port: 0, importDir: import)).GetAwaiter().GetResult();
+        PointAt(m_server.Address.ToString());
+        m_spinner = new Node("Spinner").Add<Indicator>();
+        m_objects = new Node("Objects").Add<ObjectManager>();
+    }
+
+    public override void Dispose()
+    {
+        Task.Run(() => m_server.StopAsync()).GetAwaiter().GetResult();
+        AppConfig.Current = m_config;
+        Directory.Delete(m_folder, recursive: true);
+        base.Dispose();
+    }
+
+    /// <summary>The game's configuration with the stage server at <paramref name="address"/>.</summary>
+    private static void PointAt(string address) =>
+        AppConfig.Current = AppConfig.Load(ContentFolder, Path.GetTempPath(),
+            new Hashtable { ["JELLIMO__Define__LogServer"] = address });
+
+    /// <summary>Steps frames until <paramref name="done"/> holds, then a few more so a second callback would show.</summary>
+    private static void StepUntil(Func<bool> done)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(15);
+        while (!done() && DateTime.UtcNow < deadline)
+        {
+            Engine.Step([]);
+            Thread.Sleep(2);
+        }
+        Assert.True(done(), "the request never came back");
+        Frames(5);
+    }
+
+    private List<JsonNode?> Download(int level)
+    {
+        var answers = new List<JsonNode?>();
+        m_objects.LoadData(level, answers.Add);
+        Assert.True(m_spinner.IsActive());
+        StepUntil(() => answers.Count > 0);
+        Assert.False(m_spinner.IsActive());
+        return answers;
+    }
+
+    [Fact]
+    public void A_stored_stage_downloads_as_its_level_and_an_empty_slot_gives_nothing()
+    {
+        var stage = Assert.Single(Download(7))!;
+        Assert.Equal("0007", (string)stage["map_name"]!);
+        Assert.Equal("400", (string)stage["obs_id"]!);
+        Assert.Equal(20, (int)stage["map_data"]!["moveCount"]!);
+
+        // The server answers status 1 for a slot without a stage.
+        Assert.Equal([null], Download(8));
+
+        var lists = new List<JsonNode?>();
+        m_objects.LoadMapInof(lists.Add);
+        StepUntil(() => lists.Count > 0);
+        Assert.False(m_spinner.IsActive());
+        Assert.Equal("0007", (string)Assert.Single(lists)!["map_list"]![0]!["map_name"]!);
+    }
+
+    [Fact]
+    public void A_result_report_is_stored_with_the_device_id_stripped_and_lower_case()
+    {
+        System.DeviceId = "AB-12-cd";
+        System.ApplicationId = "org.jellimo";
+        System.Version = "2.3.4";
+        m_objects.SendResult(12, 4500, 18, 2, ObjectManager.StatusSuccess);
+        m_objects.SendResult(13, 900, 25, 0, ObjectManager.StatusFailed);
+
+        var store = new StageStore(DatabasePath);
+        StepUntil(() => store.AllResults().Count == 2);
+        Assert.Equal(
+            [
+                new StageResult("org.jellimo", "2.3.4", "ab12cd", 12, 4500, 18, 2, "SUCCESS"),
+                new StageResult("org.jellimo", "2.3.4", "ab12cd", 13, 900, 25, 0, "FAILED"),
+            ],
+            store.AllResults().OrderBy(r => r.StageNum));
+        store.Close();
+    }
+
+    [Fact]
+    public void With_the_server_unreachable_the_download_gives_nothing_once_and_the_report_is_lost_quietly()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        PointAt($"http://127.0.0.1:{port}");
+
+        m_objects.SendResult(3, 100, 10, 5, ObjectManager.StatusReplay);
+        Assert.Equal([null], Download(7));
+        Assert.Empty(Engine.Faults);
+    }
+
+    public static TheoryData<string?, bool, string?> Answers() => new()
+    {
+        { null, false, null },                                              // the request failed
+        { "not json", false, null },
+        { """{"map_list": {"a": 1}}""", false, null },                      // no envelope
+        { """{"result_packet": null, "map_list": {"a": 1}}""", false, null },
+        { """{"result_packet": {"status": 1}, "map_list": {"a": 1}}""", false, null },
+        { """{"result_packet": {}, "map_list": {"a": 1}}""", false, null },
+        { """{"result_packet": {"status": 0}, "map_list": {"a": 1}}""", true, """{"a":1}""" },
+        { """{"result_packet": {"status": 0}}""", true, null },             // success without a stage: no call
+        { """{"result_packet": {"status": 0}, "map_list": null}""", true, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Answers))]
+    public void Only_an_envelope_with_status_zero_is_a_success(string? answer, bool ok, string? stage)
+    {
+        var read = ObjectManager.ReadStageAnswer(answer);
+        Assert.Equal(ok, read.Ok);
+        Assert.Equal(stage != null, read.HasStage);
+        Assert.Equal(stage, read.Stage?.ToJsonString());
+    }
+
+    [Fact]
+    public void The_stage_index_gives_listed_levels_their_main_goal()
+    {
+        var content = Directory.CreateDirectory(Path.Combine(m_folder, "content")).FullName;
+        Host.ContentFolder = content;
+        m_objects.m_releaseMapCount = 10;
+        m_objects.GetStageInfo();
+        Assert.Equal(10, Static.Instance.s_mapDatas.Count);
+        Assert.All(Static.Instance.s_mapDatas, record => Assert.Equal("", record.m_obsId));
+
+        // Out of range, unreadable and goal-less entries are passed over; a later entry for a level wins; entries past
+        // the first ten are not read.
+        var entries = new List<string>
+        {
+            """{"map_name": "0007", "obs_id": "400"}""", """{"map_name": "0011", "obs_id": "1"}""",
+            """{"map_name": "x", "obs_id": "2"}""", """{"map_name": "0000", "obs_id": "3"}""",
+            """{"map_name": "0002"}""", """{"map_name": "0001", "obs_id": "50"}""", """{"map_name": "1", "obs_id": "51"}""",
+            "{}", "{}", "{}", """{"map_name": "0003", "obs_id": "52"}""",
+        };
+        File.WriteAllText(Path.Combine(content, "StageInfo.json"), $$"""{"map_list": [{{string.Join(",", entries)}}]}""");
+        m_objects.GetStageInfo();
+        Assert.Equal(["51", "", "", "", "", "", "400", "", "", ""], Static.Instance.s_mapDatas.Select(r => r.m_obsId));
+
+        File.WriteAllText(Path.Combine(content, "StageInfo.json"), "{ broken");
+        m_objects.GetStageInfo();
+        Assert.All(Static.Instance.s_mapDatas, record => Assert.Equal("", record.m_obsId));
+    }
+}
