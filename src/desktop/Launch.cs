@@ -1,3 +1,5 @@
+using Jellimo.LocalServices;
+
 namespace Jellimo.Desktop;
 
 /// <summary>Starts the game in the window: one copy per data folder, the configuration read (or a clear message),
@@ -26,6 +28,7 @@ public static class Launch
                 Console.Error.WriteLine(e.Message);
                 return ExitBadConfiguration;
             }
+            InstallLocalServices();
             return DesktopRunner.Run(options, () =>
             {
                 PrefsFile.Open(options.DataFolder);
@@ -34,4 +37,7 @@ public static class Launch
             }, options.Level != null ? LevelTryout.SceneName : Showcase.SceneName);
         }
     }
+
+    /// <summary>The stand-ins for the outside services that the window uses: the house adverts.</summary>
+    public static void InstallLocalServices() => HouseAds.Install(selfClosing: false);
 }
