@@ -13,10 +13,11 @@ internal static class GalleryShots
         foreach (var (id, level) in GalleryLevels.PerObstacle()) yield return new GalleryShot($"board-{id}", () => ShowBoard(level));
         yield return new GalleryShot("board-four", () => ShowBoard(GalleryLevels.FourBoards(), overview: true));
         yield return new GalleryShot("board-every-entry", () => ShowBoard(LevelFile.Write(GalleryLevels.EveryEntry()), overview: true));
+        foreach (var shot in GalleryAdShots.All()) yield return shot;
     }
 
     /// <summary>A level on the real board as a player sees it at rest: filled, bordered, with its goals on the HUD.</summary>
-    private static void ShowBoard(string level, bool overview = false)
+    internal static void ShowBoard(string level, bool overview = false)
     {
         SceneManager.Register("Gallery", () => BoardScene.Build());
         SceneManager.LoadNow("Gallery");

@@ -124,7 +124,7 @@ public sealed class HouseFullscreenAd
         if (_icon != null)
         {
             var hop = MathF.Abs(MathF.Sin(t * 4.2f));
-            _icon.LocalPosition = new Vector3(-230 + 460 * progress, -100 + 70 * hop, 0);
+            _icon.LocalPosition = new Vector3(-240 + 480 * progress, -130 + 80 * hop, 0);
             var squash = 1 - 0.12f * (1 - hop) * (1 - hop);
             _icon.LocalScale = new Vector3(2 - squash, squash, 1);
         }
@@ -187,30 +187,31 @@ public sealed class HouseFullscreenAd
     {
         var backdrop = root.Add(new Image { Color = Game.Deep });
         backdrop.RaycastTarget = true;
-        var glow = Ui.Fill(root, "Glow").Add(new Image { Sprite = Game.Art, Color = Color.White.WithAlpha(0.22f) });
+        var glow = Ui.Fill(root, "Glow").Add(new Image { Sprite = Game.Art, Color = Color.White.WithAlpha(0.16f) });
         glow.RaycastTarget = false;
         var column = Ui.Rect(root, "Column", Ui.Middle, new Vector2(640, 1136));
 
-        var frame = AdWidgets.Picture(column, "ArtFrame", AdWidgets.Card, Ui.Middle, new Vector2(600, 330), new Vector2(0, 250));
-        var art = AdWidgets.Picture(frame.Node, "Art", Game.Art, Ui.Middle, new Vector2(580, 304), Vector2.Zero);
-        art.PreserveAspect = true;
-        frame.Node.Add(new RectMask());
+        var frame = AdWidgets.Picture(column, "ArtFrame", AdWidgets.Card, Ui.Middle, new Vector2(604, 332), new Vector2(0, 270));
+        // The art breathes inside a window set in from the card's rounded corners.
+        var window = Ui.Rect(frame.Node, "Window", Ui.Middle, new Vector2(576, 304));
+        window.Add(new RectMask());
+        var art = AdWidgets.Picture(window, "Art", Game.Art, Ui.Middle, new Vector2(582, 305), Vector2.Zero);
         _art = art.Transform;
 
         var iconFrame = AdWidgets.Picture(column, "IconFrame", AdWidgets.Card, Ui.Middle, new Vector2(176, 176),
-            new Vector2(0, 10));
+            new Vector2(0, -10));
         var iconHolder = Ui.Rect(iconFrame.Node, "Holder", Ui.Middle, new Vector2(160, 160));
         AdWidgets.Picture(iconHolder, "Icon", Game.Icon, Ui.Middle, new Vector2(160, 160), Vector2.Zero);
         _icon = iconHolder.Transform;
 
-        AdWidgets.Text(column, "Name", Game.Name, Ui.Middle, new Vector2(560, 70), new Vector2(0, -130), 56, Color.White,
+        AdWidgets.Text(column, "Name", Game.Name, Ui.Middle, new Vector2(560, 70), new Vector2(0, -150), 56, Color.White,
             outline: 6, outlineColor: Color.Lerp(Game.Deep, Color.Black, 0.5f));
-        AdWidgets.Text(column, "Tagline", Game.Tagline, Ui.Middle, new Vector2(540, 44), new Vector2(0, -190), 30,
+        AdWidgets.Text(column, "Tagline", Game.Tagline, Ui.Middle, new Vector2(540, 44), new Vector2(0, -208), 30,
             Color.White.WithAlpha(0.92f), bold: false);
-        AdWidgets.Rating(column, new Vector2(0, -245), "4.8");
+        AdWidgets.Rating(column, new Vector2(0, -260), "4.8");
 
         var cta = AdWidgets.ColourButton(column, "CallToAction", Game.CallToAction, Game.Accent, Ui.Middle,
-            new Vector2(400, 104), new Vector2(0, -360), 44);
+            new Vector2(400, 104), new Vector2(0, -370), 44);
         Tap(cta.Node, Click);
         CallToAction = cta.Node;
         _cta = cta.Transform;
@@ -234,8 +235,8 @@ public sealed class HouseFullscreenAd
         screen.Add(new RectMask());
         var art = AdWidgets.Picture(screen, "Art", Game.Art, Ui.Middle, new Vector2(840, 440), Vector2.Zero);
         _art = art.Transform;
-        var hopper = Ui.Rect(screen, "Hopper", Ui.Middle, new Vector2(110, 110));
-        AdWidgets.Picture(hopper, "Icon", Game.Icon, Ui.Middle, new Vector2(110, 110), Vector2.Zero);
+        var hopper = Ui.Rect(screen, "Hopper", Ui.Middle, new Vector2(100, 100));
+        AdWidgets.Picture(hopper, "Icon", Game.Icon, Ui.Middle, new Vector2(100, 100), Vector2.Zero);
         _icon = hopper.Transform;
         var track = AdWidgets.Picture(column, "Track", AdWidgets.Pill, Ui.Middle, new Vector2(600, 14), new Vector2(0, -62),
             Color.White.WithAlpha(0.25f));

@@ -5,9 +5,9 @@ namespace Jellimo.Game;
 /// table of cross-promotion pictures and their store links.</summary>
 public static class AdTemplates
 {
-    public static readonly Vector2 LargeSize = new(580, 390);
-    public static readonly Vector2 MainImageBox = new(540, 283);
-    public static readonly Vector2 BannerSize = new(600, 124);
+    public static readonly Vector2 LargeSize = new(560, 400);
+    public static readonly Vector2 MainImageBox = new(528, 276);
+    public static readonly Vector2 BannerSize = new(560, 124);
     private static readonly Vector2 AdChoicesSize = new(44, 30);
 
     /// <summary>The publisher's games that the cross-promotion pictures show, by the names of their pictures.</summary>
@@ -30,28 +30,29 @@ public static class AdTemplates
         var cross = Ui.Fill(root, "Cross");
         Card(cross);
         view.m_crossObject = cross;
-        CrossPromotionButton(cross, MainImageBox, Vector2.Zero);
+        CrossPromotionButton(cross, MainImageBox * (LargeSize.Y - 40) / MainImageBox.Y, Vector2.Zero);
+        cross.Add(new RectMask());
 
         var native = Ui.Fill(root, "Native");
         native.SetActive(false);
         view.m_nativeObject = native;
         view.colliders.Add(Card(native));
-        var main = Ui.Image(native, null, MainImageBox, new Vector2(0, 42), "MainImage");
+        var main = Ui.Image(native, null, MainImageBox, new Vector2(0, 46), "MainImage");
         view.m_imageNativeAdsImage = main;
         view.colliders.Add(main);
 
-        var icon = Ui.Image(native, null, new Vector2(76, 76), new Vector2(-232, -148), "Icon");
+        var icon = Ui.Image(native, null, new Vector2(72, 72), new Vector2(-226, -148), "Icon");
         view.m_imageNativeIcon = icon;
-        view.m_textTitle = Text(native, "Title", new Vector2(270, 36), new Vector2(-45, -128), 28, HudLayout.Cocoa, true);
-        view.m_textDesc = Text(native, "Description", new Vector2(270, 44), new Vector2(-45, -168), 17,
+        view.m_textTitle = Text(native, "Title", new Vector2(262, 34), new Vector2(-48, -130), 26, HudLayout.Cocoa, true);
+        view.m_textDesc = Text(native, "Description", new Vector2(262, 40), new Vector2(-48, -168), 16,
             Color.Hex(0x7a5a48), false);
-        var install = InstallButton(native, new Vector2(154, 66), new Vector2(196, -148), out view.m_textInstall);
+        var install = InstallButton(native, new Vector2(140, 62), new Vector2(195, -150), out view.m_textInstall);
         view.m_buttonInstall = install.Node;
         view.colliders.Add(install);
 
-        view.m_imageAdChoiceIcon = Ui.Image(native, null, AdChoicesSize, new Vector2(LargeSize.X / 2 - 36, LargeSize.Y / 2 - 28),
+        view.m_imageAdChoiceIcon = Ui.Image(native, null, AdChoicesSize, new Vector2(LargeSize.X / 2 - 40, LargeSize.Y / 2 - 34),
             "AdChoices");
-        AdTag(native, new Vector2(-LargeSize.X / 2 + 40, LargeSize.Y / 2 - 26));
+        AdTag(native, new Vector2(-LargeSize.X / 2 + 42, LargeSize.Y / 2 - 34));
         return view;
     }
 
@@ -65,15 +66,15 @@ public static class AdTemplates
         view.adParent = content;
         view.colliders.Add(Card(content));
 
-        view.imgNativeIcon = Ui.Image(content, null, new Vector2(92, 92), new Vector2(-240, 0), "Icon");
-        view.textTitle = Text(content, "Title", new Vector2(290, 38), new Vector2(-35, 22), 28, HudLayout.Cocoa, true);
-        view.txtBody = Text(content, "Body", new Vector2(290, 46), new Vector2(-35, -22), 17, Color.Hex(0x7a5a48), false);
-        var install = InstallButton(content, new Vector2(150, 64), new Vector2(210, -4), out view.txtInstall);
+        view.imgNativeIcon = Ui.Image(content, null, new Vector2(88, 88), new Vector2(-218, 0), "Icon");
+        view.textTitle = Text(content, "Title", new Vector2(250, 36), new Vector2(-28, 22), 26, HudLayout.Cocoa, true);
+        view.txtBody = Text(content, "Body", new Vector2(250, 44), new Vector2(-28, -20), 16, Color.Hex(0x7a5a48), false);
+        var install = InstallButton(content, new Vector2(132, 60), new Vector2(196, -10), out view.txtInstall);
         view.btnInstall = install.Node;
         view.colliders.Add(install);
-        view.imgAdChoice = Ui.Image(content, null, AdChoicesSize, new Vector2(BannerSize.X / 2 - 30, BannerSize.Y / 2 - 22),
+        view.imgAdChoice = Ui.Image(content, null, AdChoicesSize, new Vector2(BannerSize.X / 2 - 32, BannerSize.Y / 2 - 24),
             "AdChoices");
-        AdTag(content, new Vector2(-BannerSize.X / 2 + 34, BannerSize.Y / 2 - 20));
+        AdTag(content, new Vector2(-BannerSize.X / 2 + 36, BannerSize.Y / 2 - 20));
         return view;
     }
 
@@ -87,9 +88,13 @@ public static class AdTemplates
         return loop;
     }
 
+    /// <summary>A white rounded card with a warm edge, so the advert reads as set apart from the popup.</summary>
     private static Image Card(Node parent)
     {
-        var card = Ui.Panel(parent, Color.White, Resources.LoadSprite("ui/panel_popup"), "Card");
+        var sprite = Resources.LoadSprite("ads/card");
+        Ui.Panel(parent, Color.Hex(0xe9b995), sprite, "Edge").RaycastTarget = false;
+        var card = Ui.Panel(parent, Color.White, sprite, "Card");
+        card.Rect!.Stretch(4, 4, 4, 4);
         return card;
     }
 
