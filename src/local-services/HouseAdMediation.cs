@@ -135,7 +135,9 @@ public sealed class HouseAdMediation : IAdMediation
         if (Showing is { IsOpen: false }) Showing = null;
         if (FailShows || !IsReady(adUnitId) || Showing != null)
         {
-            var error = FailShows ? new AdError(AdError.Internal, "Display failed") : new AdError(AdError.NotReady, "Ad not ready");
+            var error = FailShows
+                ? new AdError(AdError.Internal, "Display failed")
+                : new AdError(AdError.NotReady, "Ad not ready");
             Engine.Post(() =>
             {
                 if (rewarded) RewardedAdDisplayFailed?.Invoke(adUnitId, error, Info(adUnitId, format));

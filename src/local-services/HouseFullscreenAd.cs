@@ -254,7 +254,8 @@ public sealed class HouseFullscreenAd
         CallToAction = cta.Node;
         _cta = cta.Transform;
 
-        var badge = AdWidgets.Picture(root, "Countdown", AdWidgets.Pill, Vector2.One, new Vector2(250, 56), new Vector2(-150, -50),
+        var badge = AdWidgets.Picture(root, "Countdown", AdWidgets.Pill, Vector2.One, new Vector2(250, 56),
+            new Vector2(-150, -50),
             Color.Black.WithAlpha(0.6f));
         _countdown = AdWidgets.Text(badge.Node, "Text", "", Ui.Middle, new Vector2(226, 40), Vector2.Zero, 28, Color.White);
         AdWidgets.Text(column, "Hint", "Watch to the end to earn your reward", Ui.Middle, new Vector2(560, 36),
