@@ -132,7 +132,8 @@ public sealed class HouseAdMediation : IAdMediation
     {
         var rewarded = kind == HouseAdKind.RewardedVideo;
         var format = rewarded ? RewardedFormat : InterstitialFormat;
-        if (Showing is { IsOpen: false }) Showing = null;
+        // An advert whose objects went with an engine reset is no longer on screen.
+        if (Showing is { } old && (!old.IsOpen || !old.Root.Exists())) Showing = null;
         if (FailShows || !IsReady(adUnitId) || Showing != null)
         {
             var error = FailShows
