@@ -15,6 +15,7 @@ internal static class GalleryShots
         yield return new GalleryShot("board-every-entry", () => ShowBoard(LevelFile.Write(GalleryLevels.EveryEntry()), overview: true));
         foreach (var shot in GalleryServiceShots.All()) yield return shot;
         foreach (var shot in GalleryConsentShots.All()) yield return shot;
+        foreach (var shot in GalleryAdShots.All()) yield return shot;
     }
 
     /// <summary>A level on the real board as a player sees it at rest: filled, bordered, with its goals on the HUD.</summary>

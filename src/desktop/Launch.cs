@@ -1,3 +1,5 @@
+using Jellimo.LocalServices;
+
 namespace Jellimo.Desktop;
 
 /// <summary>Starts the game in the window: one copy per data folder, the configuration read (or a clear message),
@@ -28,6 +30,7 @@ public static class Launch
                 return ExitBadConfiguration;
             }
             Jellimo.LocalServices.LocalServiceSet.Install(options.DataFolder, options.ContentFolder, AppConfig.Current);
+            InstallLocalServices();
             // Without a stage server of its own the game brings one for this run, stopped when the game ends.
             var stageServer = LocalStageServer.StartIfNeeded(AppConfig.Current, options.DataFolder, options.ContentFolder);
             try
@@ -45,4 +48,7 @@ public static class Launch
             }
         }
     }
+
+    /// <summary>The stand-ins for the outside services that the window uses: the house adverts.</summary>
+    public static void InstallLocalServices() => HouseAds.Install(selfClosing: false);
 }

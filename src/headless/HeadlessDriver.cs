@@ -1,3 +1,5 @@
+using Jellimo.LocalServices;
+
 namespace Jellimo.Headless;
 
 /// <summary>A fault of the game seen by the headless host: a step or callback threw.</summary>
@@ -15,7 +17,12 @@ public sealed class HeadlessDriver
         Host = host;
         Engine.Start(host, seed);
         Jellimo.LocalServices.LocalServiceSet.Install(host.DataFolder, host.ContentFolder, AppConfig.Current);
+        InstallLocalServices();
     }
+
+    /// <summary>The stand-ins for the outside services: house adverts that close by themselves, so that a run never
+    /// waits on a tap (a rewarded video still plays its full length of frames).</summary>
+    public static void InstallLocalServices() => HouseAds.Install(selfClosing: true);
 
     public HeadlessHost Host { get; }
 

@@ -37,7 +37,9 @@ public static class HudLayout
 
         hud.m_textScoreParent = Ui.Fill(root, "ScoreTexts").Transform;
         BuildTop(hud, Band(root, "Top", new Vector2(0.5f, 1), TopBand));
-        BuildBottom(hud, Band(root, "Bottom", new Vector2(0.5f, 0), BottomBand));
+        var bottom = Band(root, "Bottom", new Vector2(0.5f, 0), BottomBand);
+        BuildBottom(hud, bottom);
+        root.Add(new BannerRoom { m_lifted = [bottom.Rect!] });
         hud.m_missionItemParent = Ui.Fill(root, "FlyingGoals").Transform;
 
         hud.SetLevel(Static.Instance.s_currentLevel);
