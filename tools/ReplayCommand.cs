@@ -228,7 +228,9 @@ public static class ReplayCommand
             for (var x = 0; x < board.m_boardSizeH; x++)
                 if (board.m_blocks[y][x] is { } p && (p.m_isMoving || p.m_willBreak || p.m_isSwap || p.m_isReadyMove))
                     holds.Add($"({x}, {y}){(p.m_isMoving ? " moving" : "")}{(p.m_willBreak ? " to break" : "")}" +
-                              $"{(p.m_isSwap ? " swapping" : "")}{(p.m_isReadyMove ? " ready to move" : "")}");
+                              $"{(p.m_isSwap ? " swapping" : "")}{(p.m_isReadyMove ? " ready to move" : "")}" +
+                              $"{(p.m_isItemBreak ? " held by a special" : "")}{(p.m_starSwap ? " swapped with a colour bomb" : "")}" +
+                              $" ({p.m_blockType}, colour {p.m_blockIndex})");
         var result = Report(board, "hung");
         result["error"] = string.Join("; ", holds);
         return result;
