@@ -60,6 +60,21 @@ public sealed class BoardArrowTests : BoardTest
     }
 
     [Fact]
+    public void The_trail_material_steps_through_its_six_frames_without_end()
+    {
+        var material = _board.m_lineMaterial!;
+        _board.StartStarLineAnimation();
+        var seen = new List<float>();
+        for (var i = 0; i < 2 * 6 * 3; i++)
+        {
+            Frames(1);
+            if (seen.Count == 0 || seen[^1] != material.MainTextureOffset.Y) seen.Add(material.MainTextureOffset.Y);
+        }
+        var frames = Enumerable.Range(0, 6).Select(k => k * 0.16666667f).ToList();
+        Assert.Equal([.. frames, .. frames], seen.Take(12).ToList());
+    }
+
+    [Fact]
     public void A_board_handed_over_without_a_move_is_dealt_out_again()
     {
         Board("");

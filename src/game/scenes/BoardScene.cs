@@ -56,6 +56,8 @@ public static class BoardScene
             m_prefabLineEndEffect = EffectTemplates.Find("LineEnd"),
             m_prefabMakeBlock = BoardTemplates.MakeItemEffect,
             m_starLine = EffectTemplates.Find("StarLine"),
+            // The trails' pictures hold six frames stacked from the top; the board steps through them.
+            m_lineMaterial = new Material { MainTextureScale = new Vector2(1, 1f / 6) },
             m_mouseObjc = EffectTemplates.Find("Mouse"),
             m_prefabHammer = EffectTemplates.Find("Hammer"),
             m_spriteItem = RewardPicture(),

@@ -295,6 +295,8 @@ public static class EffectTemplates
         var node = Root("StarLine", parent, 0);
         var trail = node.Add<TrailRenderer>();
         trail.Sprite = LightningTexture(0);
+        // The picture is a strip of six frames: the first stands still until the board lends its stepping material.
+        trail.Material = new Material { MainTextureScale = new Vector2(1, 1f / 6) };
         trail.SortingOrder = BoardOrder.Effect + 5;
         trail.Time = 0.5f;
         trail.WidthStart = 0.5f;

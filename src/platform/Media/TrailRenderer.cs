@@ -24,6 +24,9 @@ public sealed class TrailRenderer : Renderer
     /// <summary>The strip's picture, stretched along the trail; flat colour when null.</summary>
     public Sprite? Sprite { get; set; }
 
+    /// <summary>Maps the picture onto the strip when set (a frame of a strip of frames, for one).</summary>
+    public Material? Material { get; set; }
+
     /// <summary>How far the object must move before a new point is kept.</summary>
     public float MinVertexDistance { get; set; } = 0.02f;
 
@@ -56,8 +59,9 @@ public sealed class TrailRenderer : Renderer
             var age = (float)Math.Clamp((now - _points[i].At) / life, 0, 1);
             var half = float.Lerp(WidthStart, WidthEnd, age) * 0.5f;
             var color = Color.Lerp(ColorStart, ColorEnd, age);
-            _vertices[i * 2] = new Vertex(p + normal * half, new Vector2(age, 0), color);
-            _vertices[i * 2 + 1] = new Vertex(p - normal * half, new Vector2(age, 1), color);
+            var (top, bottom) = Material is { } m ? (m.Map(new Vector2(age, 0)), m.Map(new Vector2(age, 1))) : (new(age, 0), new(age, 1));
+            _vertices[i * 2] = new Vertex(p + normal * half, top, color);
+            _vertices[i * 2 + 1] = new Vertex(p - normal * half, bottom, color);
         }
         for (var i = 0; i < n - 1; i++)
         {
@@ -70,7 +74,7 @@ public sealed class TrailRenderer : Renderer
             _indices[k + 4] = a + 3;
             _indices[k + 5] = a + 2;
         }
-        var sprite = Sprite ?? Sprite.White;
+        var sprite = Material?.MainTexture ?? Sprite ?? Sprite.White;
         context.DrawMesh(sprite, Matrix3x2.Identity, _vertices.AsSpan(0, n * 2), _indices.AsSpan(0, (n - 1) * 6));
     }
 

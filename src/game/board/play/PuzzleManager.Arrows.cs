@@ -71,4 +71,24 @@ public partial class PuzzleManager
             c = next;
         }
     }
+
+    /// <summary>The colour-bomb trails' material, whose picture holds six frames stacked from the top.</summary>
+    public Material? m_lineMaterial;
+
+    private const int LineFrames = 6;
+    private const float LineFrameSeconds = 0.05f;
+
+    /// <summary>Steps the trails' material through its six frames for as long as the board lives.</summary>
+    public void StartStarLineAnimation()
+    {
+        if (m_lineMaterial is not { } material) return;
+        Tweens.Kill(material);
+        var frames = Tweens.Sequence(material);
+        for (var k = 0; k < LineFrames; k++)
+        {
+            var offset = new Vector2(0, k * 0.16666667f);
+            frames.AppendCallback(() => material.MainTextureOffset = offset).AppendInterval(LineFrameSeconds);
+        }
+        frames.Loops(-1).LinkTo(Node);
+    }
 }

@@ -83,7 +83,12 @@ public partial class PuzzleManager
                 trail.Time = life;
                 trail.SortingOrder = 200;
                 var textures = ObjectManager.Instance?.m_textureLightning;
-                if (textures != null && colour >= 0 && colour < textures.Length && textures[colour] != null) trail.Sprite = textures[colour];
+                if (textures != null && colour >= 0 && colour < textures.Length && textures[colour] != null)
+                {
+                    trail.Sprite = textures[colour];
+                    if (m_lineMaterial != null) m_lineMaterial.MainTexture = textures[colour];
+                }
+                trail.Material = m_lineMaterial;
             }
             line.Transform.LocalPosition = ExchangePos(from);
             var to = ExchangePos(target.m_curPos);

@@ -31,6 +31,7 @@ public partial class PuzzleManager
         }
         StopRoutine("MatchingHint");
         StopRoutine("StartArrow");
+        StartStarLineAnimation();
         m_escapeBlocks.Clear();
         m_getScore = 0;
         m_breakMissionCount = 0;
