@@ -22,6 +22,19 @@ public sealed class ReplayTests
         Assert.Equal(first.ToJsonString(), second.ToJsonString());
     }
 
+    [Fact]
+    public void A_continue_taken_at_the_offer_buys_five_moves_and_play_goes_on()
+    {
+        var replay = JsonNode.Parse(Fixture)!.AsObject();
+        replay["level"]!["moveCount"] = 1;
+        replay["moves"] = new JsonArray(replay["moves"]![0]!.DeepClone(), new JsonObject { ["continue"] = true });
+
+        var result = ReplayCommand.Play(replay.ToJsonString(), FoundationFixture.ContentFolder);
+
+        Assert.Equal("playing", (string?)result["state"]);
+        Assert.Equal(5, (int?)result["movesLeft"]);
+    }
+
     [Theory]
     [InlineData("""{"level": 12}""", "not among the built-in levels")]
     [InlineData("""{"level": {"mapCount": 9}}""", "")]

@@ -150,6 +150,10 @@ public static class AutoplayCommand
         public JsonObject? Next(PuzzleManager board)
         {
             var state = Static.Instance;
+            // Out of moves: the random player buys the continue now and then while its coins last.
+            if (ReplayCommand.ContinueOffered())
+                return policy == "random" && pick.Next(3) == 0 && ReplayCommand.ContinuePrice() is { } price && state.s_coinCount >= price
+                    ? new JsonObject { ["continue"] = true } : null;
             if (policy == "random" && pick.Next(20) == 0 && Booster(board, state) is { } use) return use;
             var moves = state.s_missionSetting.m_moveCount;
             if (moves != _movesSeen || _tries.Count == 0)

@@ -75,8 +75,10 @@ public static class ReplayCommand
             if (!StartLevel(driver, board)) return Hung(board);
             // Every player's action spends a move or a booster, so a game that runs far past its move limit is stuck.
             var limit = 10 * Static.Instance.s_missionSetting.m_limitMoveCount + 100;
-            while (Finished(board) == null && next(board) is { } step)
+            // The continue offer ends a game unless the next move takes it.
+            while ((Finished(board) == null || ContinueOffered()) && next(board) is { } step)
             {
+                if (Finished(board) != null && step["continue"] == null) break;
                 if (played.Count >= limit)
                 {
                     var stuck = Report(board, "hung");
@@ -159,6 +161,13 @@ public static class ReplayCommand
     /// <summary>Runs until the board waits for the player (or the level has ended); false when that never happens.</summary>
     private static bool AtRest(HeadlessDriver driver, PuzzleManager board, float seconds = HangSeconds) => driver.WaitUntil(
         () => Finished(board) != null || !(board.m_isDraging || board.m_isRunningCoroutine || board.IsUsingItem()), seconds);
+
+    /// <summary>Whether the continue offer is open (the player may buy more moves).</summary>
+    public static bool ContinueOffered() => PopupController.Instance?.m_popupContinue is { ActiveSelf: true };
+
+    /// <summary>The coins the open continue offer asks, or null.</summary>
+    public static int? ContinuePrice() => ContinueOffered()
+        ? PopupController.Instance!.m_popupContinue!.GetAllInChildren<PopupContinue>().FirstOrDefault()?.m_needCoin : null;
 
     private static string? Finished(PuzzleManager board)
     {
