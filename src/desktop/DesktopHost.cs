@@ -24,6 +24,9 @@ public sealed record DesktopOptions
     /// <summary>A level text to try on the board instead of the first scene (a developer's option).</summary>
     public string? Level { get; init; }
 
+    /// <summary>Opens the showcase of the platform's drawing instead of the start-up scene (a developer's option).</summary>
+    public bool Showcase { get; init; }
+
     public int Seed { get; init; } = Environment.TickCount;
 
     /// <summary>An SDL video driver to use ("dummy" draws with no display); null for SDL's choice.</summary>

@@ -1,3 +1,4 @@
+using Jellimo.Game;
 using Jellimo.LocalServices;
 
 namespace Jellimo.Desktop;
@@ -38,15 +39,29 @@ public static class Launch
                 return DesktopRunner.Run(options, () =>
                 {
                     PrefsFile.Open(options.DataFolder);
+                    SplashScene.Register();
                     Showcase.Register();
+                    RegisterShowcaseAsGameSceneFallback();
                     if (options.Level != null) LevelTryout.Register(options.Level);
-                }, options.Level != null ? LevelTryout.SceneName : Showcase.SceneName);
+                }, FirstScene(options));
             }
             finally
             {
                 stageServer?.Stop();
             }
         }
+    }
+
+    /// <summary>The start-up scene, unless a developer's option asks for the level tryout or the showcase.</summary>
+    public static string FirstScene(DesktopOptions options) =>
+        options.Level != null ? LevelTryout.SceneName : options.Showcase ? Showcase.SceneName : Splash.SceneName;
+
+    /// <summary>Until the game scene is registered, the start-up goes on to the showcase in its place. A game scene
+    /// registered before or after this keeps its own name.</summary>
+    public static void RegisterShowcaseAsGameSceneFallback()
+    {
+        if (!SceneManager.Registered.Contains(Splash.GameSceneName))
+            SceneManager.Register(Splash.GameSceneName, Showcase.Build);
     }
 
     /// <summary>The stand-ins for the outside services that the window uses: the house adverts.</summary>

@@ -2,7 +2,7 @@ using Jellimo.Game;
 
 namespace Jellimo.Desktop;
 
-/// <summary>The window's first scene until the game's start-up scene exists: jellies, droplets, a trail, a sliced
+/// <summary>A developer's scene (--showcase): jellies, droplets, a trail, a sliced
 /// button that adds coins (kept in the player's progress), a scrolled list and text in five scripts.</summary>
 internal static class Showcase
 {
@@ -13,7 +13,7 @@ internal static class Showcase
 
     public static void Register() => SceneManager.Register(SceneName, Build);
 
-    private static void Build()
+    public static void Build()
     {
         Static.Instance.LoadUserData();
         var camera = new Node("Main Camera").Add(new Camera { OrthoSize = 5.68f, Background = Color.Hex(0xffc9a3) });

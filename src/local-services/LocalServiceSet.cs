@@ -1,6 +1,6 @@
 namespace Jellimo.LocalServices;
 
-/// <summary>The local services of one run, each with its switch to fail.</summary>
+/// <summary>The local services of one run, each with its switch to fail, and the check of the platform they run on.</summary>
 public sealed record LocalServiceSet(
     LocalGamesService Games,
     LocalRemoteConfig RemoteConfig,
@@ -8,7 +8,8 @@ public sealed record LocalServiceSet(
     LocalAttribution Attribution,
     LocalPush Push,
     LocalSocialSdk Social,
-    LocalShareSheet ShareSheet)
+    LocalShareSheet ShareSheet,
+    LocalServicePlatform PlatformCheck)
 {
     public const long DefaultAnalyticsBytes = 1 << 20;
     public const long DefaultAttributionBytes = 256 << 10;
@@ -31,7 +32,8 @@ public sealed record LocalServiceSet(
                 EventPoster.For(config.Get("Attribution", "Endpoint"), "attribution")),
             new LocalPush(),
             new LocalSocialSdk(),
-            new LocalShareSheet());
+            new LocalShareSheet(),
+            new LocalServicePlatform { Fail = config.GetBool("ServicePlatform", "FailCheck") });
         GamesService.Service = set.Games;
         Platform.RemoteConfig.Service = set.RemoteConfig;
         Platform.Analytics.Service = set.Analytics;
@@ -39,6 +41,7 @@ public sealed record LocalServiceSet(
         Platform.Push.Service = set.Push;
         SocialSdk.Service = set.Social;
         Platform.ShareSheet.Service = set.ShareSheet;
+        ServicePlatform.Service = set.PlatformCheck;
         return set;
     }
 

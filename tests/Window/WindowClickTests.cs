@@ -63,6 +63,7 @@ public sealed class WindowClickTests : IDisposable
         info.ArgumentList.Add(exe);
         info.ArgumentList.Add("--data");
         info.ArgumentList.Add(_data);
+        info.ArgumentList.Add("--showcase"); // the scene with the coin button
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = display.Name;
         info.Environment["SDL_AUDIO_DRIVER"] = "dummy";
