@@ -1,3 +1,4 @@
+using Jellimo.Game;
 using Jellimo.LocalServices;
 
 namespace Jellimo.Desktop;
@@ -39,8 +40,9 @@ public static class Launch
                 {
                     PrefsFile.Open(options.DataFolder);
                     Showcase.Register();
+                    GameScene.Register();
                     if (options.Level != null) LevelTryout.Register(options.Level);
-                }, options.Level != null ? LevelTryout.SceneName : Showcase.SceneName);
+                }, options.Level != null ? LevelTryout.SceneName : GameScene.SceneName);
             }
             finally
             {
