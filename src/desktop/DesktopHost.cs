@@ -24,6 +24,9 @@ public sealed record DesktopOptions
     /// <summary>A level text to try on the board instead of the first scene (a developer's option).</summary>
     public string? Level { get; init; }
 
+    /// <summary>A registered scene to open first instead of the game (a developer's aid).</summary>
+    public string? Scene { get; init; }
+
     public int Seed { get; init; } = Environment.TickCount;
 
     /// <summary>An SDL video driver to use ("dummy" draws with no display); null for SDL's choice.</summary>

@@ -42,7 +42,7 @@ public static class Launch
                     Showcase.Register();
                     GameScene.Register();
                     if (options.Level != null) LevelTryout.Register(options.Level);
-                }, options.Level != null ? LevelTryout.SceneName : GameScene.SceneName);
+                }, options.Level != null ? LevelTryout.SceneName : options.Scene ?? GameScene.SceneName);
             }
             finally
             {

@@ -118,13 +118,13 @@ public static class MapLayout
             var banner = Ui.Image(node, Resources.LoadSprite("map/banner_frame"), new Vector2(4 * CellPitch - 16, 124),
                 new Vector2(-0.5f * CellPitch, -4), "Banner");
             banner.RaycastTarget = false;
-            var words = UiKit.Outlined(Ui.Rect(banner.Node, "Text", Ui.Middle, new Vector2(330, 64), new Vector2(20, 4)),
+            var words = UiKit.Outlined(Ui.Rect(banner.Node, "Text", Ui.Middle, new Vector2(360, 60), new Vector2(62, 4)),
                 Localization.Term("UI_KeepGoing"), 34, HudLayout.Navy, 6);
             words.BestFit = true;
             for (var j = 0; j < 2; j++)
             {
                 var jelly = Ui.Image(banner.Node, Resources.LoadSprite($"board/block_{j * 3}"), new Vector2(72, 72),
-                    new Vector2(-210 + j * 58, 2), $"Jelly{j}");
+                    new Vector2(-222 + j * 62, 2), $"Jelly{j}");
                 jelly.PreserveAspect = true;
                 jelly.RaycastTarget = false;
             }
