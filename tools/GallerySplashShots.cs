@@ -21,7 +21,7 @@ internal static class GallerySplashShots
     private static void Start()
     {
         SplashScene.Register();
-        Launch.RegisterShowcaseAsGameSceneFallback();
+        GameScene.Register();
         SceneManager.LoadNow(Splash.SceneName);
     }
 }

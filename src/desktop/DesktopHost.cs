@@ -24,8 +24,8 @@ public sealed record DesktopOptions
     /// <summary>A level text to try on the board instead of the first scene (a developer's option).</summary>
     public string? Level { get; init; }
 
-    /// <summary>Opens the showcase of the platform's drawing instead of the start-up scene (a developer's option).</summary>
-    public bool Showcase { get; init; }
+    /// <summary>A registered scene to open first instead of the game (a developer's aid).</summary>
+    public string? Scene { get; init; }
 
     public int Seed { get; init; } = Environment.TickCount;
 

@@ -41,7 +41,7 @@ public static class Launch
                     PrefsFile.Open(options.DataFolder);
                     SplashScene.Register();
                     Showcase.Register();
-                    RegisterShowcaseAsGameSceneFallback();
+                    GameScene.Register();
                     if (options.Level != null) LevelTryout.Register(options.Level);
                 }, FirstScene(options));
             }
@@ -52,17 +52,9 @@ public static class Launch
         }
     }
 
-    /// <summary>The start-up scene, unless a developer's option asks for the level tryout or the showcase.</summary>
+    /// <summary>The start-up scene, unless a developer's option asks for the level tryout or another scene.</summary>
     public static string FirstScene(DesktopOptions options) =>
-        options.Level != null ? LevelTryout.SceneName : options.Showcase ? Showcase.SceneName : Splash.SceneName;
-
-    /// <summary>Until the game scene is registered, the start-up goes on to the showcase in its place. A game scene
-    /// registered before or after this keeps its own name.</summary>
-    public static void RegisterShowcaseAsGameSceneFallback()
-    {
-        if (!SceneManager.Registered.Contains(Splash.GameSceneName))
-            SceneManager.Register(Splash.GameSceneName, Showcase.Build);
-    }
+        options.Level != null ? LevelTryout.SceneName : options.Scene ?? Splash.SceneName;
 
     /// <summary>The stand-ins for the outside services that the window uses: the house adverts.</summary>
     public static void InstallLocalServices() => HouseAds.Install(selfClosing: false);

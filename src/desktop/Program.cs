@@ -22,8 +22,8 @@ size.Validators.Add(result =>
 });
 
 var level = new Option<string?>("--level") { Description = "A level file to try on the board.", Hidden = true };
-var showcase = new Option<bool>("--showcase") { Description = "Open the showcase of the drawing.", Hidden = true };
-var root = new RootCommand("Jellimo, a match-3 game of jellies.") { data, screenshot, frames, size, level, showcase };
+var scene = new Option<string?>("--scene") { Description = "A scene to open first, such as Showcase.", Hidden = true };
+var root = new RootCommand("Jellimo, a match-3 game of jellies.") { data, screenshot, frames, size, level, scene };
 root.SetAction(result =>
 {
     var options = new DesktopOptions
@@ -32,7 +32,7 @@ root.SetAction(result =>
         Frames = result.GetValue(frames),
         Size = ParseSize(result.GetValue(size)),
         Level = result.GetValue(level) is { Length: > 0 } file ? Path.GetFullPath(file) : null,
-        Showcase = result.GetValue(showcase),
+        Scene = result.GetValue(scene),
     };
     if (result.GetValue(data) is { Length: > 0 } folder) options = options with { DataFolder = Path.GetFullPath(folder) };
     return Launch.Run(options);

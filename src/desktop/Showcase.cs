@@ -2,7 +2,7 @@ using Jellimo.Game;
 
 namespace Jellimo.Desktop;
 
-/// <summary>A developer's scene (--showcase): jellies, droplets, a trail, a sliced
+/// <summary>A developer's scene (--scene Showcase): jellies, droplets, a trail, a sliced
 /// button that adds coins (kept in the player's progress), a scrolled list and text in five scripts.</summary>
 internal static class Showcase
 {

@@ -19,7 +19,7 @@ public sealed class WindowClickTests : IDisposable
     public void A_click_on_the_coin_button_is_kept_after_the_game_is_ended_and_the_next_run_draws_it()
     {
         using var display = new VirtualDisplay();
-        using (var game = StartGame(display, "--size", "405x720"))
+        using (var game = StartGame(display, "--size", "405x720", "--scene", "Showcase"))
         {
             var window = display.XDoTool("search", "--sync", "--onlyvisible", "--name", "^Jellimo$").Split('\n')[0];
             Assert.NotEmpty(window);
@@ -42,7 +42,7 @@ public sealed class WindowClickTests : IDisposable
         Assert.Equal(1030, CoinsStored());
 
         var shot = Path.Combine(_data, "shot.png");
-        using (var again = StartGame(display, "--size", "405x720", "--screenshot", shot, "--frames", "20"))
+        using (var again = StartGame(display, "--size", "405x720", "--scene", "Showcase", "--screenshot", shot, "--frames", "20"))
         {
             Assert.True(again.WaitForExit(30_000));
             Assert.True(again.ExitCode == 0, Errors);
@@ -63,7 +63,6 @@ public sealed class WindowClickTests : IDisposable
         info.ArgumentList.Add(exe);
         info.ArgumentList.Add("--data");
         info.ArgumentList.Add(_data);
-        info.ArgumentList.Add("--showcase"); // the scene with the coin button
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = display.Name;
         info.Environment["SDL_AUDIO_DRIVER"] = "dummy";

@@ -58,7 +58,6 @@ public class CanvasGame : GameUi
     public void BackToLevel()
     {
         if (PuzzleManager.Instance is { m_isLastPang: true }) return;
-        // The game-scene controller's BackToLevel leaves the board for the level map; without that operation the
-        // button has nowhere to go yet.
+        ObjectManager.Instance?.BackToLevel();
     }
 }

@@ -60,14 +60,15 @@ public sealed class PopupContinue : PopupCommon
     public void Replay()
     {
         Close();
-        // The "Game" interstitial, then the game-scene controller's ForwardToGame(false, null, None) restarts the
-        // level, and the analytics event ("ContinuePopup", "Click", "Replay") is sent.
+        AdsManager.Instance.ShowInterstitialAds(AdsManager.Placement.Game);
+        ObjectManager.Instance?.ForwardToGame(false, null, BlockType.None);
+        ObjectManager.Instance?.AnalyticsLogEvent("ContinuePopup", "Click", "Replay");
     }
 
     public void BackToLevel()
     {
         Close();
-        // The game-scene controller's BackToLevel leaves for the level map.
+        ObjectManager.Instance?.BackToLevel();
     }
 
     /// <summary>The coin button: the shop over this popup, the native advert muted until the shop closes.</summary>

@@ -97,8 +97,9 @@ public sealed class PopupFailed : PopupCommon
     public void Replay()
     {
         FxManager.Existing?.PlayClick();
-        // The "Game" interstitial, then the game-scene controller's ForwardToGame(false, null, None) restarts the level.
+        AdsManager.Instance.ShowInterstitialAds(AdsManager.Placement.Game);
         Close(false);
+        ObjectManager.Instance?.ForwardToGame(false, null, BlockType.None);
     }
 
     public void ReplayWithBooster()
@@ -113,14 +114,14 @@ public sealed class PopupFailed : PopupCommon
         if (!ObjectManager.Instance.Exists()) return;
         FxManager.Existing?.PlayClick();
         Close(false);
-        // The game-scene controller's ForwardToGame(true, m_randomSprite, m_randomItemType) restarts the level.
+        ObjectManager.Instance!.ForwardToGame(true, m_randomSprite, m_randomItemType);
     }
 
     public void BackToLevel()
     {
         FxManager.Existing?.PlayClick();
         Close(false);
-        // The game-scene controller's BackToLevel leaves for the level map.
+        ObjectManager.Instance?.BackToLevel();
     }
 
     /// <summary>A shop entry shown in this popup, as in the continue popup.</summary>

@@ -19,8 +19,13 @@ public static class BoardScene
 
     public static readonly Color Backdrop = Color.Hex(0xffb48a);
 
-    /// <summary>The objects a board needs, made in the scene being built; <paramref name="withHud"/> adds the game HUD.</summary>
-    public static PuzzleManager Build(bool withHud = true)
+    /// <summary>The objects a board needs, made in the scene being built; <paramref name="withHud"/> adds the game HUD
+    /// and the popup layer.</summary>
+    public static PuzzleManager Build(bool withHud = true) => Build(withHud, null);
+
+    /// <summary>The same, with <paramref name="finish"/> adding the rest of a scene (screens around the board) before the
+    /// board is switched on, so that every part of the scene is in place when the board starts.</summary>
+    public static PuzzleManager Build(bool withHud, Action<PuzzleManager, ObjectManager>? finish)
     {
         var camera = new Node("Main Camera").Add(new Camera { OrthoSize = 5.67f, Background = Backdrop });
         camera.Transform.LocalPosition = new Vector3(0, 0, -10);
@@ -78,6 +83,7 @@ public static class BoardScene
             objects.SetTextItemCount();
             PopupTemplates.BuildController();
         }
+        finish?.Invoke(board, objects);
         boardNode.SetActive(true);
         return board;
     }

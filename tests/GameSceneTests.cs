@@ -1,0 +1,161 @@
+using Jellimo.Game;
+
+namespace Jellimo.Tests;
+
+/// <summary>The game scene walked as a player does, through taps and the back key: title, map, a level, its end and
+/// the map again; levels that cannot start; taps and back keys that land while the screen changes.</summary>
+public sealed class GameSceneTests : FoundationFixture
+{
+    private const float FullSwitch = 1.1f;
+
+    public GameSceneTests()
+    {
+        GameScene.Register();
+        SceneManager.LoadNow(GameScene.SceneName);
+        Frames(2);
+    }
+
+    private static ObjectManager Objects => ObjectManager.Instance!;
+    private static PuzzleManager Board => PuzzleManager.Instance!;
+    private static PopupController Popups => PopupController.Instance!;
+    private static bool OnMap => Objects.m_canvasMap!.ActiveSelf && !Objects.m_canvasGame!.ActiveSelf;
+
+    private static void Tap(Node node) => Engine.Step(Ui.Tap(Ui.ScreenCenter(node)));
+
+    private static void Back() => Engine.Step([new InputEvent(InputKind.KeyDown, Key: Key.Back), new InputEvent(InputKind.KeyUp, Key: Key.Back)]);
+
+    private static void PassTitle()
+    {
+        var title = Popups.m_popupMainImage!.Transform.GetChild(0).Node.Get<PopupMain>()!;
+        Tap(title.m_playButton!.Node);
+        Tap(title.m_playButton!.Node); // a second tap while the title fades changes nothing
+        Seconds(CanvasMapUi.TitleFadeDelay + CanvasMapUi.TitleFadeSeconds + 0.1f);
+        Assert.False(Popups.m_popupMainImage!.ActiveSelf);
+        Assert.False(Indicator.Instance!.IsActive());
+    }
+
+    /// <summary>The cell showing a level in the rows in sight.</summary>
+    private static LevelCell Cell(int level) =>
+        Objects.m_canvasMap!.GetAllInChildren<LevelCell>().Single(c => c.Node.ActiveInHierarchy && c.m_btnIndex == level &&
+            c.m_btnLevel!.Enabled || c.m_btnIndex == level && c.Node.ActiveInHierarchy && c.m_textLevel!.Node.ActiveSelf);
+
+    [Fact]
+    public void A_player_plays_a_level_from_the_title_wins_it_loses_the_next_and_finds_the_map_showing_the_progress()
+    {
+        Assert.True(OnMap);
+        Assert.Equal(0, ScrollViewAdapterLevel.Instance!.BannerIndex);
+        PassTitle();
+        var first = Cell(1);
+        Assert.Same(Objects.m_levelNormal, first.m_btnLevel!.Node.Get<Image>()!.Sprite);
+        Assert.False(Cell(2).m_btnLevel!.Enabled); // locked
+        Assert.Same(Board.FindMissionSprite(0), first.m_missionImage!.Sprite);
+
+        Tap(first.m_btnLevel.Node);
+        Seconds(FullSwitch);
+        Assert.False(OnMap);
+        Assert.False(Objects.IsSwitching);
+        Assert.Equal(1, Static.Instance.s_currentLevel);
+        Assert.NotEmpty(Static.Instance.s_missionSetting.m_missionIds[0]);
+
+        // Every star reached, then the level is won; the HUD's back button leads home.
+        var hud = (CanvasGame)Board.m_canvasGame!;
+        hud.SetStarBar(1_000_000);
+        Board.ShowPopupComplete();
+        Tap(hud.m_button!.Node);
+        Seconds(FullSwitch);
+        Assert.True(OnMap);
+        Assert.False(Board.m_mapObjects[0].Node.ActiveSelf);
+        Assert.Equal(2, Static.Instance.s_bestLevel);
+        Assert.Same(Objects.m_levelComplete, Cell(1).m_btnLevel!.Node.Get<Image>()!.Sprite);
+        Assert.Same(Objects.m_spriteStars[3], Cell(1).m_imageStars!.Sprite);
+        Assert.True(Cell(2).m_btnLevel!.Enabled);
+
+        // The big play button starts the current level; it is lost, and the failure popup's map button leads home.
+        var play = Objects.m_canvasMap!.GetAllInChildren<LevelButton>().Single();
+        Assert.Equal(GameUi.LevelTitle(2), play.m_textLevel!.Text);
+        Tap(play.m_buttonPlay!.Node);
+        Seconds(FullSwitch);
+        Assert.Equal(2, Static.Instance.s_currentLevel);
+        PopupController.Open<PopupFailed>(Popups.m_popupFailed)!.BackToLevel();
+        Seconds(FullSwitch);
+        Assert.True(OnMap);
+        Assert.Equal(2, Static.Instance.s_bestLevel);
+        Assert.Same(Objects.m_levelNormal, Cell(2).m_btnLevel!.Node.Get<Image>()!.Sprite);
+    }
+
+    [Fact]
+    public void A_level_without_a_file_does_nothing_and_a_refused_one_brings_the_map_back_with_working_buttons()
+    {
+        PassTitle();
+        Static.Instance.s_bestLevel = 8;
+        ScrollViewAdapterLevel.Instance!.UpdateItems();
+        Frames(2);
+        Tap(Cell(7).m_btnLevel!.Node); // no built-in file yet
+        Frames(2);
+        Assert.False(Objects.IsSwitching);
+        Assert.True(OnMap);
+
+        Static.Instance.s_saveMapData = """{"mapCount":2,"mapData":[{"m_id":[1],"m_ct":[3],"m_mk":[0,0]}]}""";
+        Objects.ForwardToGame(false, null, BlockType.None);
+        Seconds(FullSwitch);
+        Assert.True(OnMap);
+        Assert.False(Objects.IsSwitching);
+        Assert.False(Board.m_mapObjects[0].Node.ActiveSelf);
+
+        Tap(Cell(3).m_btnLevel!.Node);
+        Seconds(FullSwitch);
+        Assert.False(OnMap);
+        Assert.Equal(3, Static.Instance.s_currentLevel);
+    }
+
+    [Fact]
+    public void Taps_and_back_keys_during_a_screen_change_start_one_level_and_leave_nothing_covering_the_screen()
+    {
+        PassTitle();
+        var switches = 0;
+        var wasOn = false;
+        void Watch(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                Frames(1);
+                var on = Objects.IsSwitching;
+                if (on && !wasOn) switches++;
+                wasOn = on;
+            }
+        }
+
+        var cell = Cell(1);
+        Tap(cell.m_btnLevel!.Node);
+        Watch(3);
+        cell.OnClickLevel(); // a second click that gets past the overlay
+        LevelCell.StartLevel(2);
+        Back();
+        Watch(70);
+        Assert.Equal(1, switches);
+        Assert.Equal(1, Static.Instance.s_currentLevel);
+        Assert.False(OnMap);
+        Assert.False(Popups.m_popupExit!.ActiveSelf);
+
+        // On the board the back key first closes the level's popups (its goals, its tutorial), then goes home; a back
+        // key in the middle of that change is ignored.
+        for (var i = 0; i < 20 && BackManager.m_activeList.Any(b => b.Exists() && !b.m_isCanvas); i++)
+        {
+            Back();
+            Watch(30);
+        }
+        Back();
+        Watch(10);
+        Back();
+        Watch(70);
+        Assert.Equal(2, switches);
+        Assert.True(OnMap);
+        Assert.False(Objects.m_canvaSwitch!.ActiveSelf);
+        Assert.False(Popups.m_popupExit!.ActiveSelf);
+
+        // With nothing left to press, the back key asks whether to quit.
+        Back();
+        Frames(1);
+        Assert.True(Popups.m_popupExit!.ActiveSelf);
+    }
+}
