@@ -122,8 +122,9 @@ public static class RewardPopupTemplates
     public static Template GetFreeCoin() => new("PopupGetFreeCoin", parent =>
     {
         var (root, popup) = Root<PopupGetFreeCoin>(parent, "PopupGetFreeCoin");
-        var dimmer = Ui.Panel(root, UiKit.DimmerColor, null, "Dimmer");
-        var skip = dimmer.Node.Add(new Button { Target = dimmer, PressMotion = false });
+        Ui.Panel(root, UiKit.DimmerColor, null, "Dimmer").RaycastTarget = false;
+        var blocker = Ui.Blocker(root, "Skip");
+        var skip = blocker.Node.Add(new Button { Target = blocker, PressMotion = false });
         skip.OnClick += popup.Finish;
         popup.m_button = skip;
 
