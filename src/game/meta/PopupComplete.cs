@@ -195,7 +195,8 @@ public sealed class PopupComplete : PopupCommon
     /// <summary>The video for coins: a watched video pays them through the free-coin popup and the offer goes.</summary>
     public void OnGetFreeCoin()
     {
-        if (m_isWatching || m_isLeaving) return;
+        // One video per result: the offer goes once it has paid.
+        if (m_isWatching || m_isLeaving || m_buttonFreeCoin.Exists() && !m_buttonFreeCoin!.ActiveSelf) return;
         m_isWatching = true;
         var reward = ConfigManager.Instance.RESULT_VIDEO_REWARD;
         var label = string.Format(CultureInfo.InvariantCulture, "Reward {0}", reward);
@@ -203,7 +204,7 @@ public sealed class PopupComplete : PopupCommon
         RewardTable.ShowRewardVideo(rewarded =>
         {
             m_isWatching = false;
-            if (!rewarded || IsDestroyed || m_buttonFreeCoin.Exists() && !m_buttonFreeCoin!.ActiveSelf) return;
+            if (!rewarded || IsDestroyed) return;
             if (PopupController.Open<PopupGetFreeCoin>(PopupController.Instance?.m_popupGetFreeCoin) is { } coins)
             {
                 RewardTable.LogEvent("ShowVideoAds_InGame", "Done", label);
