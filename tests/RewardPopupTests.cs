@@ -378,6 +378,7 @@ public sealed class RewardPopupTests : BoardTest
         public RemoteConfigInfo? Info => null;
 
         public RemoteConfigValue GetValue(string key) => RemoteConfigValue.From(values.TryGetValue(key, out var v) ? v
-            : typeof(ConfigManager).GetProperty(key, BindingFlags.Public | BindingFlags.Instance)?.GetValue(new ConfigManager()));
+            : typeof(ConfigManager).GetProperty(key, BindingFlags.Public | BindingFlags.Instance)
+                ?.GetValue(new ConfigManager()));
     }
 }

@@ -77,6 +77,6 @@ public static class RewardTable
     public static void LogEvent(string category, string action, string label) =>
         Analytics.LogEvent(category, action, label);
 
-    /// <summary>A rewarded video; the callback gets true only for a reward. Without the advertising manager nothing plays.</summary>
+    /// <summary>A rewarded video; the callback gets true only for a reward.</summary>
     public static void ShowRewardVideo(Action<bool> done) => AdsManager.Instance.ShowRewardVideo(done);
 }

@@ -44,8 +44,12 @@ public static class ResultPopupTemplates
         for (var s = 0; s <= 3; s++) animator.Add(StarsClip(s));
         popup.m_animator = root.Add(new AnimatorCallback());
         var fx = FxManager.Existing;
-        root.Add(new CompleteStar { m_audioStarRating1 = fx?.m_showStar, m_audioStarRating2 = fx?.m_showStar,
-            m_audioStarRating3 = fx?.m_changeStar });
+        root.Add(new CompleteStar
+        {
+            m_audioStarRating1 = fx?.m_showStar,
+            m_audioStarRating2 = fx?.m_showStar,
+            m_audioStarRating3 = fx?.m_changeStar,
+        });
         popup.m_audioClip = fx?.m_missionPop;
         popup.m_audioGetCoin = fx?.m_freeCoin;
         return root;
@@ -67,15 +71,15 @@ public static class ResultPopupTemplates
         }
     }
 
-    /// <summary>Stars 1 to <paramref name="stars"/> pop in one after the other, each with its chime; the rest stay empty.</summary>
+    /// <summary>Stars 1 to <paramref name="stars"/> pop in one after the other, each with its chime; the rest stay
+    /// empty.</summary>
     private static AnimationClip StarsClip(int stars)
     {
         var clip = Animation.Clip(string.Format(PopupComplete.StarsStateFormat, stars), StarStart + StarGap * stars + 0.25f);
         string[] events = [CompleteStar.EventRating1, CompleteStar.EventRating2, CompleteStar.EventRating3];
         for (var k = 0; k < 3; k++)
         {
-            var path = $"Stars/Star{k + 1}/On";
-            path = "Dialog/Body/" + path;
+            var path = $"Dialog/Body/Stars/Star{k + 1}/On";
             if (k >= stars)
             {
                 clip.Scale(path, (0, 0));
@@ -111,7 +115,8 @@ public static class ResultPopupTemplates
         arrow.RaycastTarget = false;
         var bob = arrow.Node.Add(new Animator());
         var y = GiftBoxAt.Y + 92;
-        bob.Add(Animation.Clip("Bob", 0.8f, looping: true).Y("", (0, y), (0.4f, y + 14, Ease.InOutQuad), (0.8f, y, Ease.InOutQuad)));
+        bob.Add(Animation.Clip("Bob", 0.8f, looping: true)
+            .Y("", (0, y), (0.4f, y + 14, Ease.InOutQuad), (0.8f, y, Ease.InOutQuad)));
         bob.DefaultState = "Bob";
         popup.m_arrow = arrow.Node;
 
@@ -182,8 +187,9 @@ public static class ResultPopupTemplates
                 $"Star{i + 1}").RaycastTarget = false;
         UiKit.BodyText(dialog.Body, "UI_ReviewMessage", new Vector2(440, 110), new Vector2(0, 50));
         UiKit.PrimaryButton(dialog.Body, "UI_Rate", popup.OnRate, new Vector2(0, -70), "ui/icon_check", new Vector2(300, 100));
-        UiKit.SecondaryButton(dialog.Body, "UI_Later", popup.OnRemindLater, new Vector2(-116, -195), null, new Vector2(216, 88));
-        UiKit.SecondaryButton(dialog.Body, "UI_NoThanks", popup.OnNoThanks, new Vector2(116, -195), null, new Vector2(216, 88));
+        var answer = new Vector2(216, 88);
+        UiKit.SecondaryButton(dialog.Body, "UI_Later", popup.OnRemindLater, new Vector2(-116, -195), null, answer);
+        UiKit.SecondaryButton(dialog.Body, "UI_NoThanks", popup.OnNoThanks, new Vector2(116, -195), null, answer);
         popup.m_button = UiKit.CloseButton(dialog.Panel, popup.OnClose);
         return root;
     });

@@ -143,7 +143,8 @@ public static class RewardPopupTemplates
         var flight = Ui.Fill(root, "Coins");
         for (var i = 0; i < FlyingCoins; i++)
         {
-            var coin = Ui.Image(flight, Resources.LoadSprite("ui/icon_coin"), new Vector2(76, 76), new Vector2(0, 20), $"Coin{i}");
+            var coin = Ui.Image(flight, Resources.LoadSprite("ui/icon_coin"), new Vector2(76, 76), new Vector2(0, 20),
+                $"Coin{i}");
             coin.RaycastTarget = false;
             coin.Transform.LocalScale = new Vector3(0, 0, 1);
             popup.m_coins.Add(coin.Rect!);
