@@ -112,6 +112,7 @@ public static class RewardPopupTemplates
 
     private static AnimationClip GiftBoxDouble() => Animation.Clip(GiftBoxDoubleState, 0.5f)
         .Active("Dialog/Body/Double", (0, false))
+        .X("Dialog/Body/UI_Claim", (0, -118), (0.3f, 0, Ease.OutBack))
         .Active("Dialog/Body/Slot1/Badge", (0, true))
         .Active("Dialog/Body/Slot2/Badge", (0, true))
         .Scale("Dialog/Body/Slot1/Badge", (0, 0), (0.3f, 1.3f, Ease.OutQuad), (0.5f, 1, Ease.InOutQuad))
