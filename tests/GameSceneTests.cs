@@ -24,6 +24,15 @@ public sealed class GameSceneTests : FoundationFixture
 
     private static void Back() => Engine.Step([new InputEvent(InputKind.KeyDown, Key: Key.Back), new InputEvent(InputKind.KeyUp, Key: Key.Back)]);
 
+    /// <summary>The level's tutorial, when it opened, tapped away as a player does.</summary>
+    private static void CloseTutorial()
+    {
+        if (Popups.m_popupTutorial is not { ActiveSelf: true } tutorial) return;
+        Tap(tutorial.GetAllInChildren<PopupTutorial>()[0].m_button!.Node);
+        Seconds(1);
+        Assert.False(tutorial.ActiveSelf);
+    }
+
     private static void PassTitle()
     {
         var title = Popups.m_popupMainImage!.Transform.GetChild(0).Node.Get<PopupMain>()!;
@@ -32,6 +41,13 @@ public sealed class GameSceneTests : FoundationFixture
         Seconds(CanvasMapUi.TitleFadeDelay + CanvasMapUi.TitleFadeSeconds + 0.1f);
         Assert.False(Popups.m_popupMainImage!.ActiveSelf);
         Assert.False(Indicator.Instance!.IsActive());
+        // A first launch is greeted with the daily bonus, which the player collects.
+        if (Popups.m_popupBonus is { ActiveSelf: true } bonus)
+        {
+            bonus.GetAllInChildren<PopupBonus>()[0].OnGetBonus();
+            Seconds(2);
+            Assert.False(bonus.ActiveSelf);
+        }
     }
 
     /// <summary>The cell showing a level in the rows in sight.</summary>
@@ -56,12 +72,15 @@ public sealed class GameSceneTests : FoundationFixture
         Assert.False(Objects.IsSwitching);
         Assert.Equal(1, Static.Instance.s_currentLevel);
         Assert.NotEmpty(Static.Instance.s_missionSetting.m_missionIds[0]);
+        CloseTutorial();
 
-        // Every star reached, then the level is won; the HUD's back button leads home.
+        // Every star reached, then the level is won; the result popup's map button leads home.
         var hud = (CanvasGame)Board.m_canvasGame!;
         hud.SetStarBar(1_000_000);
         Board.ShowPopupComplete();
-        Tap(hud.m_button!.Node);
+        Seconds(3); // the result popup opens over the board; its map button leads home
+        var result = hud.Node.GetAllInChildren<PopupComplete>().Single();
+        result.BackToLevel();
         Seconds(FullSwitch);
         Assert.True(OnMap);
         Assert.False(Board.m_mapObjects[0].Node.ActiveSelf);

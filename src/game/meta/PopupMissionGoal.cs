@@ -123,6 +123,8 @@ public sealed class PopupMissionGoal : PopupCommon
     /// board when closed) or the board opened at once.</summary>
     public static void HandOverLevel()
     {
+        // A player who left the level while the goals were shown is on the map now: nothing is handed over there.
+        if (PuzzleManager.Instance is { m_canvasGame: Component { Node.ActiveInHierarchy: false } }) return;
         if (BgmManager.Existing is { } music) music.PlayBgm(music.m_bgm2);
         var tutorial = PopupController.Instance is { } directory && directory.ShowTutorial();
         if (!tutorial) PuzzleManager.Instance?.SetGravityArrow(true);

@@ -41,6 +41,8 @@ public static class HudLayout
         BuildBottom(hud, bottom);
         root.Add(new BannerRoom { m_lifted = [bottom.Rect!] });
         hud.m_missionItemParent = Ui.Fill(root, "FlyingGoals").Transform;
+        // Over the HUD, under the popup layer, so that the popups it opens come above it.
+        hud.m_popupComplete = PopupTemplates.Container(root, "PopupComplete", ResultPopupTemplates.Complete());
 
         hud.SetLevel(Static.Instance.s_currentLevel);
         hud.SetMoveCount();

@@ -20,14 +20,14 @@ public static class PopupTemplates
         controller.m_popupFailed = Container(root, "PopupFailed", LevelPopupTemplates.Failed());
         controller.m_popupShop = Container(root, "PopupShop");
         controller.m_popupTrevlaneGame = Container(root, "PopupTrevlaneGame");
-        controller.m_popupReview = Container(root, "PopupReview");
-        controller.m_popupBonus = Container(root, "PopupBonus");
+        controller.m_popupReview = Container(root, "PopupReview", ResultPopupTemplates.Review());
+        controller.m_popupBonus = Container(root, "PopupBonus", RewardPopupTemplates.Bonus());
         controller.m_popupNoAds = Container(root, "PopupNoAds");
         controller.m_popupSupporters = Container(root, "PopupSupporters");
         controller.m_popupMissionGoal = Container(root, "PopupMissionGoal", LevelPopupTemplates.MissionGoal());
         controller.m_popupBonusTime = Container(root, "PopupBonusTime", LevelPopupTemplates.BonusTime());
         controller.m_popupSuffling = Container(root, "PopupShuffling", LevelPopupTemplates.Shuffling());
-        controller.m_popupStarGiftBox = Container(root, "PopupStarGiftBox");
+        controller.m_popupStarGiftBox = Container(root, "PopupStarGiftBox", RewardPopupTemplates.StarGiftBox());
         controller.m_popupItemHammer = Container(root, "PopupItemHammer", LevelPopupTemplates.Item(ItemType.Hammer));
         controller.m_popupItemLine = Container(root, "PopupItemLine", LevelPopupTemplates.Item(ItemType.Line));
         controller.m_popupItemStar = Container(root, "PopupItemStar", LevelPopupTemplates.Item(ItemType.Star));
@@ -36,7 +36,6 @@ public static class PopupTemplates
         controller.m_popupShopLine = Container(root, "PopupShopLine");
         controller.m_popupShopStar = Container(root, "PopupShopStar");
         controller.m_popup5Move = Container(root, "Popup5Move", LevelPopupTemplates.FiveMoves());
-        controller.m_popupGetFreeCoin = Container(root, "PopupGetFreeCoin");
         controller.m_popupAdsRequestError = Container(root, "PopupAdsRequestError");
         controller.m_popupMainImage = Container(root, "PopupMainImage");
         controller.m_popupStipulation = Container(root, "PopupStipulation", ConsentPopupTemplates.Stipulation());
@@ -44,8 +43,11 @@ public static class PopupTemplates
             ConsentPopupTemplates.StipulationEU());
         controller.m_popupWithdrawConsent = Container(root, "PopupWithdrawConsent",
             ConsentPopupTemplates.WithdrawConsent());
-        controller.m_popupAdvancedReservation = Container(root, "PopupAdvancedReservation");
+        controller.m_popupAdvancedReservation = Container(root, "PopupAdvancedReservation",
+            RewardPopupTemplates.AdvancedReservation());
         controller.m_popupGet3Move = Container(root, "PopupGet3Move", LevelPopupTemplates.Get3Move());
+        // Over every popup that pays coins through it.
+        controller.m_popupGetFreeCoin = Container(root, "PopupGetFreeCoin", RewardPopupTemplates.GetFreeCoin());
         // Last, so that the question to quit covers anything else that is open.
         controller.m_popupExit = Container(root, "PopupExit", Exit());
         return controller;
