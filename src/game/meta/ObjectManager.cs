@@ -52,6 +52,31 @@ public partial class ObjectManager : Behaviour
                 Static.Instance.s_rewardStarCount);
     }
 
+    /// <summary>Coins paid by the publisher-games reward.</summary>
+    public int m_trevlaneCoinCount = 100;
+
+    /// <summary>The map's badge of the publisher-games reward.</summary>
+    public Node? m_trevlaneCoin;
+
+    /// <summary>The map's no-ads shop button.</summary>
+    public Node? m_buttonNoAds;
+
+    /// <summary>Removes the banner and gives its room back to the screen.</summary>
+    public void DestroyAds()
+    {
+        AdsManager.Existing?.DestroyBanner();
+        m_adsHeight = 0;
+    }
+
+    /// <summary>Opens the privacy policy page.</summary>
+    public void OpenPrivacyPolicy() => ConfigManager.Instance.OpenPrivacyPolicy();
+
+    /// <summary>From the map to the board, starting the current level.</summary>
+    public void ForwardToGame(bool useBooster, Sprite? sprite, BlockType type) { }
+
+    /// <summary>From the board back to the map.</summary>
+    public void BackToLevel() { }
+
     private static void Write(IText? text, int value)
     {
         if (text != null) text.Text = value.ToString(CultureInfo.InvariantCulture);
