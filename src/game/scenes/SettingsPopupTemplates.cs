@@ -33,7 +33,7 @@ public static class SettingsPopupTemplates
         var root = new Node(name, parent, rect: true);
         root.Rect!.Stretch();
         var popup = root.Add(new PopupSetting { m_isInGame = inGame });
-        var height = inGame ? 900 : 780;
+        var height = inGame ? 860 : 720;
         var dialog = UiKit.Dialog(root, "UI_Settings", 600, height);
         var top = height / 2f - 48 - 30 - SwitchSize.Y / 2;
 
@@ -80,13 +80,14 @@ public static class SettingsPopupTemplates
         var node = Ui.Rect(parent, name, Ui.Middle, SwitchSize, offset);
         var face = Ui.Rect(node, "Face", Ui.Middle, new Vector2(112, 118), new Vector2(0, 16));
         var image = face.Add(new Image { Sprite = Resources.LoadSprite("ui/button_round") });
+        // The icon stays faded underneath; the full icon shows while the kind plays, the slash while it is muted.
+        var faded = Ui.Image(face, Resources.LoadSprite(icon), new Vector2(64, 64), new Vector2(0, 4), "FadedIcon");
+        faded.Color = new Color(1, 1, 1, 0.45f);
+        faded.RaycastTarget = false;
         var playing = Ui.Image(face, Resources.LoadSprite(icon), new Vector2(64, 64), new Vector2(0, 4), "Icon");
         playing.RaycastTarget = false;
-        var muted = Ui.Image(face, Resources.LoadSprite(icon), new Vector2(64, 64), new Vector2(0, 4), "MutedIcon");
-        muted.Color = new Color(1, 1, 1, 0.45f);
+        var muted = Ui.Image(face, Resources.LoadSprite("ui/icon_mute"), new Vector2(70, 70), new Vector2(0, 4), "Slash");
         muted.RaycastTarget = false;
-        var slash = Ui.Image(muted.Node, Resources.LoadSprite("ui/icon_mute"), new Vector2(70, 70), Vector2.Zero, "Slash");
-        slash.RaycastTarget = false;
         var toggle = face.Add(new Toggle { Target = image, Checkmark = muted });
         toggle.OnChanged += changed;
         var label = UiKit.Outlined(Ui.Rect(node, "Label", new Vector2(0.5f, 0), new Vector2(150, 40), new Vector2(0, 4)),
@@ -113,13 +114,13 @@ public static class SettingsPopupTemplates
         var page = Ui.Fill(dialog.Body, "Page");
         var group = page.Add(new CanvasGroup());
 
-        var heading = UiKit.Outlined(Ui.Rect(page, "Title2", new Vector2(0.5f, 1), new Vector2(540, 54), new Vector2(0, -6)),
+        var heading = UiKit.Outlined(Ui.Rect(page, "Title2", new Vector2(0.5f, 1), new Vector2(540, 54), new Vector2(0, -20)),
             "", 34, HudLayout.Cocoa, 6);
         heading.BestFit = true;
         var intro = UiKit.BodyText(page, "UI_Credits", new Vector2(520, 40), Vector2.Zero, 26);
-        intro.Rect!.Place(new Vector2(0.5f, 1), new Vector2(520, 40), new Vector2(0, -62));
+        intro.Rect!.Place(new Vector2(0.5f, 1), new Vector2(520, 40), new Vector2(0, -76));
 
-        var listArea = Ui.Rect(page, "List", Ui.Middle, new Vector2(552, 620), new Vector2(0, -14));
+        var listArea = Ui.Rect(page, "List", Ui.Middle, new Vector2(552, 620), new Vector2(0, -30));
         Ui.Panel(listArea, new Color(0.55f, 0.3f, 0.15f, 0.12f), Resources.LoadSprite("ui/row"), "Well").RaycastTarget = false;
         var scroll = Ui.ScrollArea(listArea, out var content);
         scroll.Movement = ScrollMovement.Elastic;
@@ -127,7 +128,7 @@ public static class SettingsPopupTemplates
         content.Node.Add(new ContentSizeFitter());
         foreach (var card in Cards) SupporterCard(content.Node, card);
 
-        var thanks = UiKit.Outlined(Ui.Rect(page, "Title3", new Vector2(0.5f, 0), new Vector2(460, 70), new Vector2(0, 18)),
+        var thanks = UiKit.Outlined(Ui.Rect(page, "Title3", new Vector2(0.5f, 0), new Vector2(460, 70), new Vector2(0, 30)),
             "", 48, UiKit.Ember, 7);
         thanks.BestFit = true;
 
@@ -156,9 +157,9 @@ public static class SettingsPopupTemplates
         var name = UiKit.Outlined(Ui.Rect(node, "Name", Ui.Middle, new Vector2(350, 44), new Vector2(62, 34)), card.Name, 32,
             HudLayout.Cocoa, 5);
         name.Align = TextAlign.Left;
-        var line = UiKit.Outlined(Ui.Rect(node, "Languages", Ui.Middle, new Vector2(350, 70), new Vector2(62, -20)), "", 24,
-            Color.White, 0);
-        line.Color = HudLayout.Cocoa;
+        // White with an outline, so that the orange of the language list keeps its colour.
+        var line = UiKit.Outlined(Ui.Rect(node, "Languages", Ui.Middle, new Vector2(350, 70), new Vector2(62, -20)), "", 25,
+            HudLayout.Cocoa, 4);
         line.Align = TextAlign.Left;
         line.BestFit = true;
         var flags = new bool[10];

@@ -36,8 +36,8 @@ public static class ShopPopupTemplates
         var (root, popup) = Root<PopupShop>(parent, "PopupShop");
         var dialog = UiKit.Dialog(root, "UI_Shop", ShopSize.X, ShopSize.Y);
         popup.m_popup = dialog.Panel.Rect;
-        var coinHolder = Ui.Rect(dialog.Panel, "CoinHolder", new Vector2(0.5f, 1), new Vector2(240, 56), new Vector2(0, -54));
-        UiKit.CoinRow(coinHolder, out var coins, Vector2.Zero, 240);
+        var coinHolder = Ui.Rect(dialog.Panel, "CoinHolder", new Vector2(0.5f, 1), new Vector2(220, 52), new Vector2(0, -58));
+        UiKit.CoinRow(coinHolder, out var coins, Vector2.Zero, 220);
         popup.m_textCoin = coins;
         popup.m_audioGetCoin = FxManager.Existing?.m_freeCoin;
 
@@ -75,16 +75,15 @@ public static class ShopPopupTemplates
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
 
-        var info = Ui.Rect(row, "Info", Ui.Middle, new Vector2(230, 100), new Vector2(-28, 0));
-        var title = UiKit.Outlined(Ui.Rect(info, "Amount", new Vector2(0.5f, 1), new Vector2(230, 50), new Vector2(0, -2)),
+        var title = UiKit.Outlined(Ui.Rect(row, "Amount", Ui.Middle, new Vector2(236, 50), new Vector2(-30, 20)),
             offer.NoAds ? Localization.Term("UI_ShopNoAds") : Amount(offer.Coins), 36, HudLayout.Cocoa, 6);
         title.BestFit = true;
         title.Align = TextAlign.Left;
-        var note = Ui.Rect(info, "Note", new Vector2(0.5f, 0), new Vector2(230, 44), new Vector2(0, 4));
+        var note = Ui.Rect(row, "Note", Ui.Middle, new Vector2(236, 40), new Vector2(-30, -28));
         if (offer.Boosters > 0) BoosterLine(note, offer.Boosters);
         else
         {
-            var text = UiKit.BodyText(note, offer.NoAds ? "UI_ShopNoAdsNote" : "UI_ShopCoins", new Vector2(230, 44),
+            var text = UiKit.BodyText(note, offer.NoAds ? "UI_ShopNoAdsNote" : "UI_ShopCoins", new Vector2(236, 40),
                 Vector2.Zero, 24);
             text.Align = TextAlign.Left;
         }
@@ -170,7 +169,7 @@ public static class ShopPopupTemplates
     private static void Pile(Node row, Sprite? coin, int extra)
     {
         for (var i = extra - 1; i >= 0; i--)
-            Ui.Image(row, coin, new Vector2(72, 72), new Vector2(-RowSize.X / 2 + 92 + 14 * i, 20 + 8 * i), $"Coin{i}")
+            Ui.Image(row, coin, new Vector2(80, 80), new Vector2(-RowSize.X / 2 + 72 + 10 * i, 12 + 10 * i), $"Coin{i}")
                 .RaycastTarget = false;
     }
 
@@ -179,7 +178,7 @@ public static class ShopPopupTemplates
     {
         for (var i = 0; i < HudLayout.Boosters.Length; i++)
         {
-            var x = -115 + 40 + 76 * i;
+            var x = -118 + 26 + 78 * i;
             var icon = Ui.Image(parent, Resources.LoadSprite(HudLayout.Boosters[i].Sprite), new Vector2(40, 40),
                 new Vector2(x - 16, 0), HudLayout.Boosters[i].Name);
             icon.PreserveAspect = true;
