@@ -64,7 +64,8 @@ public sealed class ExitTests : FoundationFixture
         Assert.Equal(_controller.m_banners.Length, pictures.Count);
         pictures[1].Node.Get<Button>()!.Press();
         Assert.Equal([_controller.m_bannerUrlAND[1]], System.OpenedUrls);
-        var stranger = new Node("Stranger", games.Node, rect: true).Add(new Image { Sprite = Resources.LoadSprite("ui/icon_coin") });
+        var stranger = new Node("Stranger", games.Node, rect: true)
+            .Add(new Image { Sprite = Resources.LoadSprite("ui/icon_coin") });
         games.OpenUrl(stranger);
         Assert.Single(System.OpenedUrls);
 

@@ -69,7 +69,8 @@ public sealed class SettingsTests : FoundationFixture
     {
         static string Plain(string key) =>
             KVCipher.TryDecryptXOR(Prefs.GetString(key, "-"), out var p) ? p : Prefs.GetString(key, "-");
-        var levels = Enumerable.Range(1, 5).Select(n => $"{Prefs.GetInt(PrefKeys.LevelScore(n))}/{Prefs.GetInt(PrefKeys.LevelStar(n))}");
+        var levels = Enumerable.Range(1, 5)
+            .Select(n => $"{Prefs.GetInt(PrefKeys.LevelScore(n))}/{Prefs.GetInt(PrefKeys.LevelStar(n))}");
         var counters = CloudSave.Counters.Select(c => Plain(c.Stored));
         return string.Join(" ", [Plain(PrefKeys.BestLevel), .. levels, .. counters]);
     }
@@ -132,7 +133,10 @@ public sealed class SettingsTests : FoundationFixture
         Assert.True(CloudSave.Restore(text));
         Assert.StartsWith(expected, Stored(), StringComparison.Ordinal);
         if (text.Contains("coinCount", StringComparison.Ordinal))
-            Assert.Equal(text.Contains("9.9", StringComparison.Ordinal) ? 9 : -3, StoredValues.ReadInt(PrefKeys.CoinCount, "-1"));
+        {
+            var coins = text.Contains("9.9", StringComparison.Ordinal) ? 9 : -3;
+            Assert.Equal(coins, StoredValues.ReadInt(PrefKeys.CoinCount, "-1"));
+        }
     }
 
     /// <summary>A games service whose saved game lives in memory; answers come on a later frame.</summary>

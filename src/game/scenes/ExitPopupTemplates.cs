@@ -54,8 +54,13 @@ public static class ExitPopupTemplates
         UiKit.BodyText(dialog.Body, "UI_MoreGamesMessage", new Vector2(500, 60), new Vector2(0, 330), 30);
 
         var grid = Ui.Rect(dialog.Body, "Games", Ui.Middle, new Vector2(540, 560), new Vector2(0, 10));
-        grid.Add(new GridLayout { CellSize = GameCardSize, Spacing = new Vector2(20, 20), Columns = 2,
-            ChildAlignment = TextAlign.Top });
+        grid.Add(new GridLayout
+        {
+            CellSize = GameCardSize,
+            Spacing = new Vector2(20, 20),
+            Columns = 2,
+            ChildAlignment = TextAlign.Top
+        });
         var pictures = ObjectManager.Instance?.m_banners ?? [];
         for (var i = 0; i < pictures.Length; i++) GameCard(grid, pictures[i], i, popup);
 

@@ -47,7 +47,12 @@ public static class SettingsPopupTemplates
         popup.m_scrollRect = area.Rect;
         Ui.Panel(area, new Color(0.55f, 0.3f, 0.15f, 0.12f), Resources.LoadSprite("ui/row"), "Well").RaycastTarget = false;
         var scroll = Ui.ScrollArea(area, out var content);
-        content.Node.Add(new VerticalLayout { Spacing = 12, ChildAlignment = TextAlign.Top, Padding = new Padding(0, 0, 14, 14) });
+        content.Node.Add(new VerticalLayout
+        {
+            Spacing = 12,
+            ChildAlignment = TextAlign.Top,
+            Padding = new Padding(0, 0, 14, 14),
+        });
         content.Node.Add(new ContentSizeFitter());
         scroll.Movement = ScrollMovement.Clamped;
         var list = content.Node;
@@ -124,7 +129,12 @@ public static class SettingsPopupTemplates
         Ui.Panel(listArea, new Color(0.55f, 0.3f, 0.15f, 0.12f), Resources.LoadSprite("ui/row"), "Well").RaycastTarget = false;
         var scroll = Ui.ScrollArea(listArea, out var content);
         scroll.Movement = ScrollMovement.Elastic;
-        content.Node.Add(new VerticalLayout { Spacing = 10, ChildAlignment = TextAlign.Top, Padding = new Padding(0, 0, 12, 12) });
+        content.Node.Add(new VerticalLayout
+        {
+            Spacing = 10,
+            ChildAlignment = TextAlign.Top,
+            Padding = new Padding(0, 0, 12, 12),
+        });
         content.Node.Add(new ContentSizeFitter());
         foreach (var card in Cards) SupporterCard(content.Node, card);
 
