@@ -46,7 +46,7 @@ public sealed class LevelPopupTests : FoundationFixture
         Assert.Equal(bought ? 25 : 20, Static.Instance.s_missionSetting.m_limitMoveCount);
         Assert.Equal(bought, popup.IsDestroyed);
         if (bought) Assert.Equal(left, StoredValues.ReadInt(PrefKeys.CoinCount, "-1"));
-        Assert.False(_popups.m_popupShop!.ActiveSelf); // no shop built yet: its container is not left on empty
+        Assert.Equal(!bought, _popups.m_popupShop!.ActiveSelf); // too few coins: the shop opens over it
     }
 
     [Fact]

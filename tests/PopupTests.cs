@@ -36,7 +36,7 @@ public sealed class PopupTests : FoundationFixture
         var popup = PopupController.Open<PopupExit>(container);
         Assert.NotNull(popup);
         Assert.Same(popup!.Node, FirstChild(container));
-        Assert.Same(popup.m_button, popup.Node.GetAllInChildren<Button>().Single(b => b.Node.Name == "UI_No"));
+        Assert.Same(popup.m_button, popup.Node.GetAllInChildren<Button>().Single(b => b.Node.Name == "Close"));
 
         // Set after opening, read by the start step.
         GameData.Instance.IsAdsFree = true;
@@ -56,7 +56,7 @@ public sealed class PopupTests : FoundationFixture
         var again = PopupController.Open<PopupExit>(container);
         Assert.NotNull(again);
         Assert.NotSame(popup, again);
-        again!.OnYes();
+        again!.Exit();
         Assert.True(Engine.QuitRequested);
     }
 

@@ -138,6 +138,8 @@ public sealed class StartUpTests : ServicesFixture, IDisposable
         var check = Services.PlatformCheck;
         Analytics.Service = new RecordedAnalytics(Services.Analytics, Mark);
         Analytics.Service.CollectionEnabled = false;
+        // The services' stand-ins may have asked for the game data while they were installed; the start-up makes its own.
+        if (GameData.Existing is { } early) Node.DestroyNow(early.Node);
         Start();
         for (var i = 0; i < 60; i++)
         {

@@ -141,6 +141,7 @@ public sealed class UiDrawingTests : IDisposable
     [InlineData("a<color=#FF0000>b</color>c", "a|b:FF0000FF|c")]
     [InlineData("<color=#00FF0080>x</color>", "x:00FF0080")]
     [InlineData("<color=blue>x<color=red>y</color>z</color>", "x:0000FFFF|y:FF0000FF|z:0000FFFF")]
+    [InlineData("He\n<color='ORANGE'>x</color>", "He\n|x:FFA600FF")]
     [InlineData("<b>x</b> <color=nope>y</color>", "<b>x</b> <color=nope>y</color>")]
     [InlineData("5 < 6 </color>", "5 < 6 </color>")]
     public void Colour_tags_become_runs_and_anything_else_stays_literal(string text, string expected)

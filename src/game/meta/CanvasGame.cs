@@ -49,9 +49,9 @@ public class CanvasGame : GameUi
     public void ShowPopupSetting()
     {
         if (PuzzleManager.Instance is { } board && (board.m_isUsingItem || board.m_isLastPang)) return;
-        // With the scene's popup directory in place, this cancels any booster choice (SelectItem with None) and
-        // switches on the directory's in-level settings container, which opens the settings popup. Without the
-        // directory there is nothing to open.
+        if (PopupController.Instance is not { } popups) return;
+        PuzzleManager.Instance?.SelectItem(ItemType.None);
+        popups.m_popupSettingInGame?.SetActive(true);
     }
 
     /// <summary>The back button: refused while the end bonus runs.</summary>

@@ -74,12 +74,32 @@ public sealed class PopupContinue : PopupCommon
     /// <summary>The coin button: the shop over this popup, the native advert muted until the shop closes.</summary>
     public void OnShowShop()
     {
-        // The native advert's SetTouchEnable(false) comes here, and the shop's grant callback (SetCallback) refreshes
-        // the coins and hides the no-ads button, its close callback SetTouchEnable(true).
-        PopupLayers.OpenIfBuilt(PopupController.Instance?.m_popupShop);
+        NativeAd?.SetTouchEnable(false);
+        var shop = PopupLayers.OpenIfBuilt(PopupController.Instance?.m_popupShop)?.Get<PopupShop>();
+        if (shop == null)
+        {
+            NativeAd?.SetTouchEnable(true);
+            return;
+        }
+        shop.SetCallback(isNoAds =>
+        {
+            if (!this.Exists()) return;
+            SetTextCoin();
+            HideNoAdsButton(isNoAds);
+        });
+        shop.SetCloseCallback(() =>
+        {
+            if (this.Exists()) NativeAd?.SetTouchEnable(true);
+        });
     }
 
-    /// <summary>A shop entry shown in this popup; taken through the game-scene controller's BuyItem once the shop
-    /// exists.</summary>
-    public void BuyItem(Node sender) { }
+    /// <summary>A shop entry shown in this popup, taken through the game-scene controller's grant.</summary>
+    public void BuyItem(Node sender) => ObjectManager.Instance?.BuyItem(sender, null, null, null, HideNoAdsButton);
+
+    private NativeAdObject? NativeAd => m_nativeAdObject.Exists() ? m_nativeAdObject!.Get<NativeAdObject>() : null;
+
+    private void HideNoAdsButton(bool isNoAds)
+    {
+        if (isNoAds && this.Exists() && m_buttonNoAds.Exists()) m_buttonNoAds!.SetActive(false);
+    }
 }

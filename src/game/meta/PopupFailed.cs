@@ -125,7 +125,11 @@ public sealed class PopupFailed : PopupCommon
     }
 
     /// <summary>A shop entry shown in this popup, as in the continue popup.</summary>
-    public void BuyItem(Node sender) { }
+    public void BuyItem(Node sender) =>
+        ObjectManager.Instance?.BuyItem(sender, null, null, null, isNoAds =>
+        {
+            if (isNoAds && this.Exists() && m_buttonNoAds.Exists()) m_buttonNoAds!.SetActive(false);
+        });
 
     /// <summary>Reloads the shared level text onto the board.</summary>
     public void MapReset() => PuzzleManager.Instance?.LoadData();

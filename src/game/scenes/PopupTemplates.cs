@@ -13,17 +13,22 @@ public static class PopupTemplates
         var controller = canvas.Node.Add(new PopupController());
         var root = canvas.Node;
         controller.m_popupIndicator = Container(root, "PopupIndicator");
-        controller.m_popupSetting = Container(root, "PopupSetting");
-        controller.m_popupSettingInGame = Container(root, "PopupSettingInGame");
+        controller.m_popupSetting = Container(root, "PopupSetting", SettingsPopupTemplates.Setting(false));
+        controller.m_popupSettingInGame = Container(root, "PopupSettingInGame",
+            SettingsPopupTemplates.Setting(true));
         controller.m_popupComplete = Container(root, "PopupComplete");
         controller.m_popupContinue = Container(root, "PopupContinue", LevelPopupTemplates.Continue());
         controller.m_popupFailed = Container(root, "PopupFailed", LevelPopupTemplates.Failed());
-        controller.m_popupShop = Container(root, "PopupShop");
-        controller.m_popupTrevlaneGame = Container(root, "PopupTrevlaneGame");
+        // The booster shops lie under the shop, which opens over them when the coins are too few.
+        controller.m_popupShopHammer = Container(root, "PopupShopHammer", ShopPopupTemplates.ItemShop(0));
+        controller.m_popupShopLine = Container(root, "PopupShopLine", ShopPopupTemplates.ItemShop(1));
+        controller.m_popupShopStar = Container(root, "PopupShopStar", ShopPopupTemplates.ItemShop(2));
+        controller.m_popupShop = Container(root, "PopupShop", ShopPopupTemplates.Shop());
+        controller.m_popupTrevlaneGame = Container(root, "PopupTrevlaneGame", ExitPopupTemplates.Games());
         controller.m_popupReview = Container(root, "PopupReview", ResultPopupTemplates.Review());
         controller.m_popupBonus = Container(root, "PopupBonus", RewardPopupTemplates.Bonus());
-        controller.m_popupNoAds = Container(root, "PopupNoAds");
-        controller.m_popupSupporters = Container(root, "PopupSupporters");
+        controller.m_popupNoAds = Container(root, "PopupNoAds", ShopPopupTemplates.NoAds());
+        controller.m_popupSupporters = Container(root, "PopupSupporters", SettingsPopupTemplates.Supporters());
         controller.m_popupMissionGoal = Container(root, "PopupMissionGoal", LevelPopupTemplates.MissionGoal());
         controller.m_popupBonusTime = Container(root, "PopupBonusTime", LevelPopupTemplates.BonusTime());
         controller.m_popupSuffling = Container(root, "PopupShuffling", LevelPopupTemplates.Shuffling());
@@ -32,9 +37,6 @@ public static class PopupTemplates
         controller.m_popupItemLine = Container(root, "PopupItemLine", LevelPopupTemplates.Item(ItemType.Line));
         controller.m_popupItemStar = Container(root, "PopupItemStar", LevelPopupTemplates.Item(ItemType.Star));
         controller.m_popupTutorial = Container(root, "PopupTutorial", Tutorial());
-        controller.m_popupShopHammer = Container(root, "PopupShopHammer");
-        controller.m_popupShopLine = Container(root, "PopupShopLine");
-        controller.m_popupShopStar = Container(root, "PopupShopStar");
         controller.m_popup5Move = Container(root, "Popup5Move", LevelPopupTemplates.FiveMoves());
         controller.m_popupAdsRequestError = Container(root, "PopupAdsRequestError");
         controller.m_popupMainImage = Container(root, "PopupMainImage");
@@ -49,7 +51,7 @@ public static class PopupTemplates
         // Over every popup that pays coins through it.
         controller.m_popupGetFreeCoin = Container(root, "PopupGetFreeCoin", RewardPopupTemplates.GetFreeCoin());
         // Last, so that the question to quit covers anything else that is open.
-        controller.m_popupExit = Container(root, "PopupExit", Exit());
+        controller.m_popupExit = Container(root, "PopupExit", ExitPopupTemplates.Exit());
         return controller;
     }
 
@@ -69,18 +71,6 @@ public static class PopupTemplates
         root.Rect!.Stretch();
         return (root, root.Add(new T()));
     }
-
-    /// <summary>Asks whether to leave the game: yes quits, no (also the back key and the X) closes.</summary>
-    public static Template Exit() => new("PopupExit", parent =>
-    {
-        var (root, popup) = Root<PopupExit>(parent, "PopupExit");
-        var dialog = UiKit.Dialog(root, "UI_ExitTitle", 540, 430);
-        UiKit.BodyText(dialog.Body, "UI_ExitMessage", new Vector2(440, 140), new Vector2(0, 56));
-        popup.m_button = UiKit.SecondaryButton(dialog.Body, "UI_No", popup.OnNo, new Vector2(-120, -104), "ui/icon_close");
-        UiKit.PrimaryButton(dialog.Body, "UI_Yes", popup.OnYes, new Vector2(120, -104), "ui/icon_check");
-        UiKit.CloseButton(dialog.Panel, popup.OnNo);
-        return root;
-    });
 
     /// <summary>A level's tutorial: its picture in the panel and one button that starts the level.</summary>
     public static Template Tutorial() => new("PopupTutorial", parent =>

@@ -181,7 +181,7 @@ public static class RichTextParser
     public static bool TryColor(ReadOnlySpan<char> value, out Color color)
     {
         color = default;
-        value = value.Trim().Trim('"');
+        value = value.Trim().Trim("\"'");
         if (value.Length > 0 && value[0] == '#')
         {
             var hex = value[1..];

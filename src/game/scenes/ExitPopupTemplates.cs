@@ -1,0 +1,89 @@
+using System.Globalization;
+
+namespace Jellimo.Game;
+
+/// <summary>The question to quit, with the publisher's games and the ads-free entry, and the popup of the publisher's
+/// other games.</summary>
+public static class ExitPopupTemplates
+{
+    public static readonly Vector2 GameCardSize = new(250, 170);
+
+    /// <summary>Asks whether to leave: quit, more games, and the ads-free entry for a player who is not ads-free. The
+    /// X and the back key stay in the game.</summary>
+    public static Template Exit() => new("PopupExit", parent =>
+    {
+        var root = new Node("PopupExit", parent, rect: true);
+        root.Rect!.Stretch();
+        var popup = root.Add(new PopupExit());
+        var dialog = UiKit.Dialog(root, "UI_ExitTitle", 560, 620);
+        UiKit.BodyText(dialog.Body, "UI_ExitMessage", new Vector2(460, 90), new Vector2(0, 190));
+
+        var noAds = Ui.Rect(dialog.Body, "NoAds", Ui.Middle, new Vector2(470, 112), new Vector2(0, 66));
+        Ui.Panel(noAds, Color.White, Resources.LoadSprite("ui/row"), "Frame").RaycastTarget = false;
+        Ui.Image(noAds, Resources.LoadSprite("ui/icon_noads"), new Vector2(80, 80), new Vector2(-180, 0), "Icon")
+            .RaycastTarget = false;
+        var note = UiKit.BodyText(noAds, "UI_ShopNoAdsNote", new Vector2(180, 80), new Vector2(-40, 0), 26);
+        note.Align = TextAlign.Left;
+        var get = UiKit.PrimaryButton(noAds, "UI_ShopGet", null, new Vector2(150, 2), null, new Vector2(150, 84));
+        noAds.Add(new ShopItem
+        {
+            m_productId = ShopPopupTemplates.ProductPrefix + "noads",
+            m_isNoAds = true,
+            m_buttonBuy = get,
+        });
+        get.OnClick += () => popup.BuyItem(noAds);
+        popup.m_buttonNoAds = noAds;
+
+        UiKit.SecondaryButton(dialog.Body, "UI_MoreGames", popup.MoreGame, new Vector2(0, -70), "ui/icon_games",
+            new Vector2(380, 96));
+        UiKit.SecondaryButton(dialog.Body, "UI_Quit", popup.Exit, new Vector2(-118, -190), "ui/icon_quit",
+            new Vector2(220, 96));
+        UiKit.PrimaryButton(dialog.Body, "UI_Stay", popup.OnNo, new Vector2(118, -190), "ui/icon_check", new Vector2(220, 96));
+        popup.m_button = UiKit.CloseButton(dialog.Panel, popup.OnNo);
+        return root;
+    });
+
+    /// <summary>The publisher's games: one card per picture of the game-scene controller's table, two to a row; a tap
+    /// opens the game's page. Closing it pays the daily coins when due.</summary>
+    public static Template Games() => new("PopupTrevlaneGame", parent =>
+    {
+        var root = new Node("PopupTrevlaneGame", parent, rect: true);
+        root.Rect!.Stretch();
+        var popup = root.Add(new PopupTrevlane());
+        var dialog = UiKit.Dialog(root, "UI_MoreGames", 600, 880);
+        UiKit.BodyText(dialog.Body, "UI_MoreGamesMessage", new Vector2(500, 60), new Vector2(0, 330), 30);
+
+        var grid = Ui.Rect(dialog.Body, "Games", Ui.Middle, new Vector2(540, 560), new Vector2(0, 10));
+        grid.Add(new GridLayout
+        {
+            CellSize = GameCardSize,
+            Spacing = new Vector2(20, 20),
+            Columns = 2,
+            ChildAlignment = TextAlign.Top
+        });
+        var pictures = ObjectManager.Instance?.m_banners ?? [];
+        for (var i = 0; i < pictures.Length; i++) GameCard(grid, pictures[i], i, popup);
+
+        var reward = Ui.Rect(dialog.Body, "Reward", Ui.Middle, new Vector2(460, 70), new Vector2(0, -312));
+        reward.SetActive(PopupTrevlane.IsRewardDue);
+        Ui.Image(reward, Resources.LoadSprite("ui/icon_coin"), new Vector2(60, 60), new Vector2(-200, 0), "Coin")
+            .RaycastTarget = false;
+        var coins = ObjectManager.Instance?.m_trevlaneCoinCount ?? 100;
+        UiKit.BodyText(reward, "UI_MoreGamesReward", new Vector2(380, 60), new Vector2(30, 0), 28).Text =
+            Localization.Term("UI_MoreGamesReward").Replace("{0}", coins.ToString(CultureInfo.InvariantCulture),
+                StringComparison.Ordinal);
+        popup.m_button = UiKit.CloseButton(dialog.Panel, popup.OnClose);
+        return root;
+    });
+
+    private static void GameCard(Node grid, Sprite? picture, int index, PopupTrevlane popup)
+    {
+        var card = Ui.Rect(grid, $"Game{index}", Ui.Middle, GameCardSize);
+        Ui.Panel(card, Color.White, Resources.LoadSprite("ads/card"), "Frame").RaycastTarget = false;
+        var art = Ui.Image(card, picture, GameCardSize - new Vector2(20, 20), Vector2.Zero, "Picture");
+        art.PreserveAspect = true;
+        var button = art.Node.Add(new Button { Target = art });
+        button.OnClick += () => popup.OpenUrl(art);
+        card.Add(new RectMask());
+    }
+}

@@ -1,0 +1,197 @@
+using System.Net;
+using System.Net.Sockets;
+using Jellimo.Game;
+
+namespace Jellimo.Tests;
+
+/// <summary>The shop's grant, its notice to the operators' webhook, and the booster shops.</summary>
+public sealed class ShopTests : FoundationFixture
+{
+    private const string Token = "0123456789abcdef0123456789abcdef";
+    private readonly AppConfig _config = AppConfig.Current;
+    private readonly List<string> _log = [];
+    private readonly PopupController _popups;
+    private readonly ObjectManager _controller;
+
+    public ShopTests()
+    {
+        Log.Sink = (_, message) => { lock (_log) _log.Add(message); };
+        _controller = new Node("ObjectManager").Add(new ObjectManager());
+        _controller.m_buttonNoAds = new Node("MapNoAds");
+        _popups = PopupTemplates.BuildController();
+        Static.Instance.LoadUserData();
+        Frames(1);
+    }
+
+    public override void Dispose()
+    {
+        AppConfig.Current = _config;
+        Log.Sink = null;
+        base.Dispose();
+    }
+
+    private PopupShop OpenShop()
+    {
+        var shop = PopupController.Open<PopupShop>(_popups.m_popupShop)!;
+        Frames(1);
+        return shop;
+    }
+
+    /// <summary>An entry of 1,000 coins and two of each booster, placed in the open shop's list.</summary>
+    private static Node Entry(PopupShop shop)
+    {
+        var node = new Node("coin_1000", shop.Node, rect: true);
+        node.Add(new ShopItem
+        {
+            m_productId = "com.jellimo.shop.coin_1000",
+            m_coinCount = 1000,
+            m_item1Count = 2,
+            m_item2Count = 2,
+            m_item3Count = 2,
+        });
+        return node;
+    }
+
+    private static (int, int, int, int) Counters()
+    {
+        var s = Static.Instance;
+        return (s.s_coinCount, s.s_item1Count, s.s_item2Count, s.s_item3Count);
+    }
+
+    [Fact]
+    public void A_double_tap_grants_an_entry_once_and_with_no_webhook_nothing_is_posted()
+    {
+        using var hook = new Hook();
+        var shop = OpenShop();
+        var entry = Entry(shop);
+        shop.BuyItem(entry);
+        shop.BuyItem(entry);
+        Seconds(0.1f);
+        shop.BuyItem(entry);
+        Assert.Equal((2000, 3, 3, 3), Counters());
+        Assert.Equal("2000", shop.m_textCoin!.Text);
+        Assert.Equal("2000", StoredText(PrefKeys.CoinCount));
+
+        // A later tap is a new grant.
+        Seconds(ShopItem.RepeatGuardSeconds);
+        shop.BuyItem(entry);
+        Assert.Equal((3000, 5, 5, 5), Counters());
+        Seconds(0.5f);
+        Assert.Empty(hook.Bodies);
+    }
+
+    [Fact]
+    public void The_notice_names_the_entry_and_the_webhook_address_never_reaches_the_log()
+    {
+        using var hook = new Hook();
+        AppConfig.Current = _config.With(ObjectManager.ShopSection, ObjectManager.WebhookKey, hook.Url);
+        var shop = OpenShop();
+        shop.BuyItem(Entry(shop));
+        for (var i = 0; i < 3000 && hook.Bodies.IsEmpty; i++)
+        {
+            Engine.Step([]);
+            Thread.Sleep(2);
+        }
+        Assert.Equal(["body=Jellimo 구글 결제다! coin_1000"], hook.Bodies.Select(WebUtility.UrlDecode));
+
+        // An address that is not a web address is refused, and named nowhere either.
+        const string bad = "file:///hooks/42/" + Token;
+        AppConfig.Current = _config.With(ObjectManager.ShopSection, ObjectManager.WebhookKey, bad);
+        Seconds(0.5f);
+        shop.BuyItem(Entry(shop));
+        Frames(2);
+        lock (_log)
+        {
+            Assert.Contains(_log, l => l.Contains("webhook", StringComparison.Ordinal));
+            Assert.DoesNotContain(_log, l => l.Contains(Token, StringComparison.Ordinal) ||
+                l.Contains("/hooks/", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void The_ads_free_entry_hides_itself_and_every_no_ads_button_and_pays_no_coins()
+    {
+        var shop = OpenShop();
+        var noAdsButton = new Node("PopupNoAds", shop.Node);
+        shop.m_buttonNoAds = noAdsButton;
+        var row = shop.m_noadsItem!;
+        row.GetAllInChildren<Button>().Single().Press();
+        Assert.True(GameData.Instance.IsAdsFree);
+        Assert.False(row.ActiveSelf);
+        Assert.False(noAdsButton.ActiveSelf);
+        Assert.False(_controller.m_buttonNoAds!.ActiveSelf);
+        Assert.Equal((1000, 1, 1, 1), Counters());
+
+        // The next opening has no ads-free entry; the back key closes the shop and nothing is left covering the game.
+        shop.OnClose();
+        shop = OpenShop();
+        Assert.False(shop.m_noadsItem!.ActiveSelf);
+        Assert.True(BackManager.PressBack());
+        Assert.False(_popups.m_popupShop!.ActiveSelf);
+        Assert.False(BackManager.PressBack());
+    }
+
+    [Fact]
+    public void A_booster_shop_without_enough_coins_opens_the_shop_and_with_them_sells_three_once()
+    {
+        Static.Instance.s_coinCount = 299;
+        var hammer = PopupController.Open<PopupItemShop>(_popups.m_popupShopHammer)!;
+        Frames(1);
+        Assert.Equal((0, 300, "299", "300"), (hammer.m_itemIndex, hammer.m_needCoin, hammer.m_textCoin!.Text,
+            hammer.m_textNeedCoin!.Text));
+        hammer.BuyItem();
+        Assert.True(_popups.m_popupShop!.ActiveSelf);
+        Assert.Equal((299, 1), (Static.Instance.s_coinCount, Static.Instance.s_item1Count));
+
+        // A pack taken in the shop over it refreshes the booster shop's coins.
+        var shop = _popups.m_popupShop.Transform.GetChild(0).Node.Get<PopupShop>()!;
+        Frames(1);
+        shop.BuyItem(Entry(shop));
+        Assert.Equal("1299", hammer.m_textCoin.Text);
+        shop.OnClose();
+
+        hammer.BuyItem();
+        hammer.BuyItem();
+        Assert.Equal((999, 6), (Static.Instance.s_coinCount, Static.Instance.s_item1Count));
+        Assert.False(_popups.m_popupShopHammer!.ActiveSelf);
+    }
+
+    private static string StoredText(string key) =>
+        KVCipher.TryDecryptXOR(Prefs.GetString(key), out var plain) ? plain : "";
+
+    /// <summary>A webhook on the loopback that keeps every body it is sent.</summary>
+    private sealed class Hook : IDisposable
+    {
+        private readonly HttpListener _server = new();
+        public System.Collections.Concurrent.ConcurrentQueue<string> Bodies { get; } = new();
+        public string Url { get; }
+
+        public Hook()
+        {
+            var probe = new TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            var root = $"http://127.0.0.1:{port}/";
+            Url = root + "hooks/42/" + Token;
+            _server.Prefixes.Add(root);
+            _server.Start();
+            _ = Serve();
+        }
+
+        private async Task Serve()
+        {
+            while (_server.IsListening)
+            {
+                HttpListenerContext context;
+                try { context = await _server.GetContextAsync().ConfigureAwait(false); }
+                catch (Exception) { return; }
+                using var reader = new StreamReader(context.Request.InputStream);
+                Bodies.Enqueue(await reader.ReadToEndAsync().ConfigureAwait(false));
+                context.Response.Close();
+            }
+        }
+
+        public void Dispose() => _server.Close();
+    }
+}
