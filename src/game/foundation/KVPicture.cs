@@ -110,9 +110,8 @@ public sealed class KVPicture : Behaviour
         var done = false;
         if (cached)
         {
-            var read = File.ReadAllBytesAsync(path, cancel);
-            yield return Wait.Until(() => read.IsCompleted);
-            bytes = read.IsCompletedSuccessfully ? read.Result : null;
+            // A cached picture is a small local file, read at once so that it shows in the same frames everywhere.
+            bytes = ReadCache(path);
         }
         else
         {
@@ -138,6 +137,18 @@ public sealed class KVPicture : Behaviour
         yield return Wait.EndOfFrame;
         if (sprite != null) Show(type, sprite);
         Finish(callback);
+    }
+
+    private static byte[]? ReadCache(string path)
+    {
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     private void Finish(Action? callback)
