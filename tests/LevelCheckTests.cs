@@ -29,10 +29,15 @@ public sealed class LevelCheckTests
         var row = new JsonArray([.. cells.Select(c => (JsonNode)new JsonArray([.. c.Select(v => (JsonNode)v)]))]);
         return new JsonObject
         {
-            ["mapCount"] = 1, ["blockCount"] = 4, ["moveCount"] = 20,
+            ["mapCount"] = 1,
+            ["blockCount"] = 4,
+            ["moveCount"] = 20,
             ["mapData"] = new JsonArray(new JsonObject
             {
-                ["m_id"] = ids, ["m_ct"] = counts, ["m_mk"] = counts.DeepClone(), ["m_dt"] = new JsonArray(row),
+                ["m_id"] = ids,
+                ["m_ct"] = counts,
+                ["m_mk"] = counts.DeepClone(),
+                ["m_dt"] = new JsonArray(row),
             }),
         }.ToJsonString();
     }

@@ -112,7 +112,8 @@ public static class KVMisc
         for (var i = 0; i < text.Length; i++)
         {
             if (text[i] == '\\' && i + 5 < text.Length && text[i + 1] == 'u'
-                && int.TryParse(text.AsSpan(i + 2, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var code))
+                && int.TryParse(text.AsSpan(i + 2, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture,
+                    out var code))
             {
                 sb.Append((char)code);
                 i += 5;
@@ -145,7 +146,8 @@ public static class KVMisc
         return [.. copy];
     }
 
-    /// <summary>Shuffles the list in place by swapping its first element with a random one, ten times its count; returns it.</summary>
+    /// <summary>Shuffles the list in place by swapping its first element with a random one, ten times its count;
+    /// returns it.</summary>
     public static List<T> ShuffleListObject<T>(List<T> list)
     {
         if (list.Count < 2) return list;

@@ -128,7 +128,8 @@ public sealed class KVPicture : Behaviour
             {
                 var write = Task.Run(() => DataFiles.WriteAllBytesAtomic(path, bytes), cancel);
                 yield return Wait.Until(() => write.IsCompleted);
-                if (!write.IsCompletedSuccessfully) Log.Error($"picture {url} could not be cached: {write.Exception?.InnerException?.Message}");
+                if (!write.IsCompletedSuccessfully)
+                    Log.Error($"picture {url} could not be cached: {write.Exception?.InnerException?.Message}");
                 cached = write.IsCompletedSuccessfully;
             }
             // The host draws a sprite from its file, so an uncached download cannot be shown.

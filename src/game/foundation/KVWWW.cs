@@ -22,7 +22,8 @@ public sealed class KVWWW : KVSingleton<KVWWW>
 
     /// <summary>Fetches the address with GET, off the main thread. The callback runs on the main thread with the
     /// body on a 2xx status and null on every other outcome; a cancelled fetch calls nothing.</summary>
-    public void GET(string url, Action<byte[]?> callback, CancellationToken cancel = default) => _ = Fetch(url, callback, cancel);
+    public void GET(string url, Action<byte[]?> callback, CancellationToken cancel = default) =>
+        _ = Fetch(url, callback, cancel);
 
     private static async Task Fetch(string url, Action<byte[]?> callback, CancellationToken cancel)
     {
