@@ -7,13 +7,15 @@ using Jellimo.Game;
 
 namespace Jellimo.Tools;
 
-/// <summary>Level files in bulk: <c>levels mix</c> writes seeded random levels for stress play.</summary>
+/// <summary>Level files in bulk: <c>levels mix</c> writes seeded random levels for stress play; <c>levels check</c>
+/// reports levels the game would refuse or whose goals do not match their boards.</summary>
 public static partial class LevelsCommand
 {
     public static Command Create()
     {
         var command = new Command("levels", "Make and check level files");
         command.Subcommands.Add(Mix());
+        command.Subcommands.Add(Check());
         return command;
     }
 

@@ -1,3 +1,6 @@
+using System.Security.Cryptography;
+using System.Text;
+
 namespace Jellimo.Game;
 
 /// <summary>Scrambles the texts kept in the preference store and the cloud save, so that stored numbers cannot be
@@ -22,6 +25,62 @@ public static class KVCipher
         {
             plain = "";
             return false;
+        }
+    }
+
+    /// <summary>AES in CBC mode with PKCS7 padding, 128-bit key and block, keyed by the UTF-8 bytes of the settings'
+    /// Rijndael key and initialisation vector (each must be 16 bytes long).</summary>
+    /// <exception cref="CryptographicException">The key or the vector is not 16 bytes long.</exception>
+    public static Aes CreateRijndael()
+    {
+        var aes = Aes.Create();
+        aes.Mode = CipherMode.CBC;
+        aes.Padding = PaddingMode.PKCS7;
+        aes.BlockSize = 128;
+        aes.KeySize = 128;
+        try
+        {
+            aes.Key = Encoding.UTF8.GetBytes(KestrovaSettings.RijndaelKey);
+            aes.IV = Encoding.UTF8.GetBytes(KestrovaSettings.RijndaelIV);
+        }
+        catch
+        {
+            aes.Dispose();
+            throw;
+        }
+        return aes;
+    }
+
+    /// <summary>Hexadecimal of the AES cipher text of the text's UTF-8 bytes; null counts as the empty text.</summary>
+    /// <exception cref="ArgumentException">The cipher cannot be made or fails.</exception>
+    public static string EncryptAES(string? text)
+    {
+        try
+        {
+            using var aes = CreateRijndael();
+            return KVMisc.byte2Hex(aes.EncryptCbc(Encoding.UTF8.GetBytes(text ?? ""), aes.IV, PaddingMode.PKCS7));
+        }
+        catch (Exception e) when (e is CryptographicException or ArgumentException)
+        {
+            Log.Error(e.Message);
+            throw new ArgumentException("text is not a valid string!(Encrypt)", e);
+        }
+    }
+
+    /// <summary>The UTF-8 text of the AES plain text of the hexadecimal cipher text.</summary>
+    /// <exception cref="ArgumentException">The text is absent or empty, not hexadecimal, or does not decrypt.</exception>
+    public static string DecryptAES(string? hex)
+    {
+        if (string.IsNullOrEmpty(hex)) throw new ArgumentException("text is not null.");
+        try
+        {
+            using var aes = CreateRijndael();
+            return Encoding.UTF8.GetString(aes.DecryptCbc(KVMisc.hex2Byte(hex), aes.IV, PaddingMode.PKCS7));
+        }
+        catch (Exception e) when (e is CryptographicException or ArgumentException or FormatException)
+        {
+            Log.Error(e.Message);
+            throw new ArgumentException("text is not a valid string!(Decrypt)", e);
         }
     }
 
