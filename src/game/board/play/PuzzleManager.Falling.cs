@@ -33,8 +33,14 @@ public partial class PuzzleManager
                     m_holeLandings.Add(bound.m_movePath[^1].m_arrayPos);
         for (var y = 0; y < m_boardSizeV; y++)
             for (var x = 0; x < m_boardSizeH; x++)
-                if (m_blocks[y][x] is { m_isFixed: false, m_willBreak: false, m_isMoving: false }) CheckPlace(new Vector2(x, y), isFirst);
+                if (MayFall(m_blocks[y][x])) CheckPlace(new Vector2(x, y), isFirst);
     }
+
+    /// <summary>A piece the fall passes may move: not held in place, marked or moving, and with no hit under way. A hit
+    /// lands on the cell the piece stood on when it was struck, so a piece whose marks were cleared before it landed
+    /// (a colour bomb's converted target between its spin and its going off) must wait on that cell.</summary>
+    private static bool MayFall(Block? piece) =>
+        piece is { m_isFixed: false, m_willBreak: false, m_isMoving: false, m_isBreaking: false };
 
     /// <summary>Plans the fall of the piece at a cell: its path, and the grid moved to the path's end at once.</summary>
     public void CheckPlace(Vector2 pos, bool isFirst)

@@ -27,7 +27,7 @@ public partial class PuzzleManager
         }
         for (var y = 0; y < m_boardSizeV; y++)
             for (var x = 0; x < m_boardSizeH; x++)
-                if (m_blocks[y][x] is { m_isFixed: false, m_willBreak: false, m_isMoving: false } && PreCheckPlace(new Vector2(x, y)))
+                if (MayFall(m_blocks[y][x]) && PreCheckPlace(new Vector2(x, y)))
                     return true;
         return false;
     }
