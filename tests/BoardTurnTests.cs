@@ -187,6 +187,27 @@ public sealed class BoardObstacleTurnTests : BoardTest
         _board.DoSomeObstacle([], [], [], []);
         Assert.False(piece.m_obstacle.m_isOpen || piece.m_obstacle.m_isOpenBreakable);
     }
+
+    [Fact]
+    public void A_bubble_carried_off_the_end_of_a_belt_does_not_step_and_leaves_its_neighbours_where_they_stand()
+    {
+        var belt = _board.m_tileObstacles.First(o => o.m_obstacleId == 207); // to the right
+        var bubble = _board.m_blockObstacles.First(o => o.m_obstacleId == 410); // steps up
+        Board("");
+        _board.SetBlocks();
+        foreach (var x in new[] { 2, 3 }) _board.m_tiles[4][x]!.SetObstacle(belt, _board.m_tileObsObjc, null, null, false);
+        At(3, 4).SetObstacle(bubble, _board.m_blockObsObjc, true, null);
+        var above = At(3, 5);
+
+        _board.DoSomeObstacle([], [], [], []);
+        Seconds(PuzzleManager.ObstacleStepPause + PuzzleManager.ObstacleMove + 0.05f); // the belts' and the bubbles' steps
+
+        Assert.Same(above, At(3, 5));
+        Assert.True(At(2, 4).IsMovingBlock()); // the bubble came back in at the chain's start
+        for (var y = 0; y < BoardScene.Rows; y++)
+            for (var x = 0; x < BoardScene.Columns; x++)
+                Assert.Equal(_board.ExchangePos(new Vector2(x, y)), At(x, y).Transform.LocalPosition);
+    }
 }
 
 /// <summary>A special given as a reward, flown onto the board.</summary>
