@@ -181,6 +181,9 @@ public partial class PuzzleManager
         if (IsGoalBlock(pos.X, pos.Y) && IsGoalTile(pos.X, pos.Y)) return true;
         var g = GravityAt(pos);
         if (IsExistWillBreakBlock(pos, g)) return false;
+        // A new piece still waits one step before its cell, and its first move enters the cell even when it can go no
+        // further: without it a piece held back once stays hidden off its cell.
+        if (piece.m_isNew) return true;
         var c = pos;
         var hole = false;
         var holesCrossed = 0;
