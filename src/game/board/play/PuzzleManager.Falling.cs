@@ -25,12 +25,7 @@ public partial class PuzzleManager
     /// the pass are free for those above.</summary>
     public void RePlaceBlock(bool isFirst)
     {
-        // A piece bound across holes stays on its cell until its hand-over; the cell it will land on is taken already.
-        m_holeLandings.Clear();
-        for (var y = 0; y < m_boardSizeV; y++)
-            for (var x = 0; x < m_boardSizeH; x++)
-                if (m_blocks[y][x] is { m_isMovinHole: true, m_isMoving: false, m_movePath.Count: > 0 } bound)
-                    m_holeLandings.Add(bound.m_movePath[^1].m_arrayPos);
+        ClaimHoleLandings();
         for (var y = 0; y < m_boardSizeV; y++)
             for (var x = 0; x < m_boardSizeH; x++)
                 if (MayFall(m_blocks[y][x])) CheckPlace(new Vector2(x, y), isFirst);
@@ -41,6 +36,17 @@ public partial class PuzzleManager
     /// (a colour bomb's converted target between its spin and its going off) must wait on that cell.</summary>
     private static bool MayFall(Block? piece) =>
         piece is { m_isFixed: false, m_willBreak: false, m_isMoving: false, m_isBreaking: false };
+
+    /// <summary>A piece bound across holes stays on its cell until its hand-over; the cell it will land on is taken
+    /// already.</summary>
+    private void ClaimHoleLandings()
+    {
+        m_holeLandings.Clear();
+        for (var y = 0; y < m_boardSizeV; y++)
+            for (var x = 0; x < m_boardSizeH; x++)
+                if (m_blocks[y][x] is { m_isMovinHole: true, m_isMoving: false, m_movePath.Count: > 0 } bound)
+                    m_holeLandings.Add(bound.m_movePath[^1].m_arrayPos);
+    }
 
     /// <summary>Plans the fall of the piece at a cell: its path, and the grid moved to the path's end at once.</summary>
     public void CheckPlace(Vector2 pos, bool isFirst)

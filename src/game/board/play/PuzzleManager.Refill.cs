@@ -56,6 +56,7 @@ public partial class PuzzleManager
         // whose spawn cells can never stay filled.
         for (var cycle = 0; cycle <= m_boardSizeV * m_boardSizeH; cycle++)
         {
+            ClaimHoleLandings();
             for (var i = 0; i < startTiles.Count; i++)
             {
                 var tile = startTiles[i];
@@ -65,6 +66,8 @@ public partial class PuzzleManager
                     if (held.m_isReadyFirstMove) counters[i]++;
                     continue;
                 }
+                // A piece crossing holes lands here: a new piece made on its cell would be pushed off it unseen.
+                if (m_holeLandings.Contains(p)) continue;
                 if (!PosChecker.HasGravityRow(tile.m_gravityType)) continue;
                 var rules = Static.Instance.s_missionSetting;
                 var colour = rules.GetRandomBlockNum(rules.IsGameComplete());
@@ -81,7 +84,7 @@ public partial class PuzzleManager
                 if (BlockAt(at) == null) MovePortal(at, m_portals[Math.Max(0, Static.Instance.s_selectedMapIndex)][0].IndexOf(start));
             }
             RePlaceBlock(isFirst);
-            if (startTiles.All(t => BlockAt(t.m_tilePos) != null)) return;
+            if (startTiles.All(t => BlockAt(t.m_tilePos) != null || m_holeLandings.Contains(t.m_tilePos))) return;
         }
     }
 
