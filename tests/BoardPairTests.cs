@@ -50,6 +50,31 @@ public sealed class BoardPairTests : BoardTest
         Assert.False(star.Exists()); // the bomb itself goes (a cascade may still make a new one)
         Assert.True(_board.m_getScore >= ofColour * 10, $"score {_board.m_getScore} for {ofColour} pieces");
     }
+
+    [Theory]
+    [InlineData(BlockType.Fly)]
+    [InlineData(BlockType.Bomb)]
+    public void A_target_converted_above_the_colour_bomb_goes_off_on_its_cell_and_the_turn_comes_to_rest(BlockType partnerKind)
+    {
+        // Few targets, so each one's spin ends less than 0.1 s before the bomb leaves the cell under the one above it.
+        Board("", "", "", "", "", "", "", ".....a", ".....a");
+        _board.SetBlocks();
+        var star = At(4, 0);
+        (star.m_blockType, star.m_blockIndex) = (BlockType.Star, 99);
+        var partner = At(5, 0);
+        partner.m_blockType = partnerKind;
+        Drag(4, 0, 1, 0);
+        for (var i = 0; i < 60 * 30 && (_board.m_isDraging || _board.m_isRunningCoroutine); i++) Frames(1);
+        Assert.False(_board.m_isDraging || _board.m_isRunningCoroutine, "the turn did not come to rest");
+        Seconds(0.5f); // the last landing bounces
+        for (var y = 0; y < BoardScene.Rows; y++)
+            for (var x = 0; x < BoardScene.Columns; x++)
+            {
+                var piece = At(x, y);
+                Assert.False(piece.m_willBreak || piece.m_isMoving || piece.m_isItemBreak, $"({x}, {y}) keeps a mark of the turn");
+                Assert.Equal(_board.ExchangePos(new Vector2(x, y)), piece.Transform.LocalPosition);
+            }
+    }
 }
 
 /// <summary>Flies and what they do where they land.</summary>

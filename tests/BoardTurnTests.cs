@@ -35,6 +35,38 @@ public sealed class BoardTurnTests : BoardTest
     }
 
     [Fact]
+    public void A_new_piece_held_back_on_a_spawn_cell_over_a_fixed_piece_still_enters_its_cell()
+    {
+        var stone = _board.m_blockObstacles.First(o => o.m_obstacleId == 405);
+        Board("", "", "", "....bb.b"); // a move, so that no reshuffle follows
+        _board.SetBlocks();
+        At(4, 7).SetObstacle(stone, _board.m_blockObsObjc, true, null); // the new piece can go no further than its cell
+        Node.DestroyNow(At(4, 8).Node);
+        _board.m_blocks[8][4] = null;
+        var below = At(4, 3);
+        below.m_willBreak = true; // a break further down the column holds new pieces back
+        var spawns = _board.m_tiles[8].OfType<Tile>().Where(t => t.m_tileType == TileType.Start).ToList();
+        Assert.True(_board.IsAddNewBlock(spawns));
+        _board.AddNewBlocks(spawns, false);
+        var entering = At(4, 8);
+        Assert.True(entering.m_isNew && entering.m_isReadyFirstMove);
+
+        // The break is over, and the motion scan has cleared the held-back mark while other pieces still moved.
+        below.m_willBreak = entering.m_isReadyFirstMove = false;
+        _board.StartRoutine("MovingBlock", _board.MovingBlock(false));
+        for (int i = 0, idle = 0; i < 60 * 30 && idle < 60; i++, Frames(1)) // past the obstacles' turn and the landings
+            idle = _board.m_isRunningCoroutine || _board.m_isDraging ? 0 : idle + 1;
+        Assert.False(_board.m_isRunningCoroutine, "the turn did not come to rest");
+
+        for (var y = 0; y < BoardScene.Rows; y++)
+            for (var x = 0; x < BoardScene.Columns; x++)
+            {
+                Assert.True(At(x, y).GetVisible(), $"({x}, {y}) is hidden");
+                Assert.Equal(_board.ExchangePos(new Vector2(x, y)), At(x, y).Transform.LocalPosition);
+            }
+    }
+
+    [Fact]
     public void A_swap_that_matches_nothing_slides_back_and_counts_no_move()
     {
         Board("", "", "", "", "bb.b");
@@ -186,6 +218,27 @@ public sealed class BoardObstacleTurnTests : BoardTest
         Assert.True(piece.m_obstacle.m_isOpenBreakable);
         _board.DoSomeObstacle([], [], [], []);
         Assert.False(piece.m_obstacle.m_isOpen || piece.m_obstacle.m_isOpenBreakable);
+    }
+
+    [Fact]
+    public void A_bubble_carried_off_the_end_of_a_belt_does_not_step_and_leaves_its_neighbours_where_they_stand()
+    {
+        var belt = _board.m_tileObstacles.First(o => o.m_obstacleId == 207); // to the right
+        var bubble = _board.m_blockObstacles.First(o => o.m_obstacleId == 410); // steps up
+        Board("");
+        _board.SetBlocks();
+        foreach (var x in new[] { 2, 3 }) _board.m_tiles[4][x]!.SetObstacle(belt, _board.m_tileObsObjc, null, null, false);
+        At(3, 4).SetObstacle(bubble, _board.m_blockObsObjc, true, null);
+        var above = At(3, 5);
+
+        _board.DoSomeObstacle([], [], [], []);
+        Seconds(PuzzleManager.ObstacleStepPause + PuzzleManager.ObstacleMove + 0.05f); // the belts' and the bubbles' steps
+
+        Assert.Same(above, At(3, 5));
+        Assert.True(At(2, 4).IsMovingBlock()); // the bubble came back in at the chain's start
+        for (var y = 0; y < BoardScene.Rows; y++)
+            for (var x = 0; x < BoardScene.Columns; x++)
+                Assert.Equal(_board.ExchangePos(new Vector2(x, y)), At(x, y).Transform.LocalPosition);
     }
 }
 

@@ -6,8 +6,10 @@ namespace Jellimo.Tests;
 /// <summary>Replay files played on the headless game.</summary>
 public sealed class ReplayTests
 {
-    private static string Fixture => File.ReadAllText(Path.Combine(Path.GetDirectoryName(FoundationFixture.ContentFolder)!,
-        "tests", "replays", "chocolate.json"));
+    private static string Replay(string name) => File.ReadAllText(Path.Combine(
+        Path.GetDirectoryName(FoundationFixture.ContentFolder)!, "tests", "replays", name));
+
+    private static string Fixture => Replay("chocolate.json");
 
     [Fact]
     public void A_replay_plays_its_swap_and_booster_and_gives_the_same_board_every_time()
@@ -33,6 +35,15 @@ public sealed class ReplayTests
 
         Assert.Equal("playing", (string?)result["state"]);
         Assert.Equal(5, (int?)result["movesLeft"]);
+    }
+
+    [Fact]
+    public void A_piece_crossing_holes_onto_an_empty_spawn_cell_lands_there_and_the_board_stays_whole()
+    {
+        // On this board a line piece crosses a hole onto a spawn cell while the refill would fill it again.
+        var result = ReplayCommand.Play(Replay("hole-landing-spawn.json"), FoundationFixture.ContentFolder);
+        Assert.Null((string?)result["error"]);
+        Assert.Contains((string?)result["state"], new[] { "playing", "won", "lost" });
     }
 
     [Theory]

@@ -25,15 +25,27 @@ public partial class PuzzleManager
     /// the pass are free for those above.</summary>
     public void RePlaceBlock(bool isFirst)
     {
-        // A piece bound across holes stays on its cell until its hand-over; the cell it will land on is taken already.
+        ClaimHoleLandings();
+        for (var y = 0; y < m_boardSizeV; y++)
+            for (var x = 0; x < m_boardSizeH; x++)
+                if (MayFall(m_blocks[y][x])) CheckPlace(new Vector2(x, y), isFirst);
+    }
+
+    /// <summary>A piece the fall passes may move: not held in place, marked or moving, and with no hit under way. A hit
+    /// lands on the cell the piece stood on when it was struck, so a piece whose marks were cleared before it landed
+    /// (a colour bomb's converted target between its spin and its going off) must wait on that cell.</summary>
+    private static bool MayFall(Block? piece) =>
+        piece is { m_isFixed: false, m_willBreak: false, m_isMoving: false, m_isBreaking: false };
+
+    /// <summary>A piece bound across holes stays on its cell until its hand-over; the cell it will land on is taken
+    /// already.</summary>
+    private void ClaimHoleLandings()
+    {
         m_holeLandings.Clear();
         for (var y = 0; y < m_boardSizeV; y++)
             for (var x = 0; x < m_boardSizeH; x++)
                 if (m_blocks[y][x] is { m_isMovinHole: true, m_isMoving: false, m_movePath.Count: > 0 } bound)
                     m_holeLandings.Add(bound.m_movePath[^1].m_arrayPos);
-        for (var y = 0; y < m_boardSizeV; y++)
-            for (var x = 0; x < m_boardSizeH; x++)
-                if (m_blocks[y][x] is { m_isFixed: false, m_willBreak: false, m_isMoving: false }) CheckPlace(new Vector2(x, y), isFirst);
     }
 
     /// <summary>Plans the fall of the piece at a cell: its path, and the grid moved to the path's end at once.</summary>
@@ -175,6 +187,9 @@ public partial class PuzzleManager
         if (IsGoalBlock(pos.X, pos.Y) && IsGoalTile(pos.X, pos.Y)) return true;
         var g = GravityAt(pos);
         if (IsExistWillBreakBlock(pos, g)) return false;
+        // A new piece still waits one step before its cell, and its first move enters the cell even when it can go no
+        // further: without it a piece held back once stays hidden off its cell.
+        if (piece.m_isNew) return true;
         var c = pos;
         var hole = false;
         var holesCrossed = 0;

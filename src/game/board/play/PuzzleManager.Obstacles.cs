@@ -134,7 +134,9 @@ public partial class PuzzleManager
         var claimed = new HashSet<Vector2>();
         foreach (var mover in movers)
         {
-            if (MoveTarget(mover) is not { } t) continue;
+            // A mover the belts carried off their chain has left the grid: stepping it would draw its neighbour a
+            // cell off.
+            if (BlockAt(mover.m_curPos) != mover || MoveTarget(mover) is not { } t) continue;
             var other = BlockAt(t);
             if (other != null && other.IsMovingBlock()) continue;
             var from = mover.m_curPos;

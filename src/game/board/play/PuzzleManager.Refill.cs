@@ -27,7 +27,7 @@ public partial class PuzzleManager
         }
         for (var y = 0; y < m_boardSizeV; y++)
             for (var x = 0; x < m_boardSizeH; x++)
-                if (m_blocks[y][x] is { m_isFixed: false, m_willBreak: false, m_isMoving: false } && PreCheckPlace(new Vector2(x, y)))
+                if (MayFall(m_blocks[y][x]) && PreCheckPlace(new Vector2(x, y)))
                     return true;
         return false;
     }
@@ -56,6 +56,7 @@ public partial class PuzzleManager
         // whose spawn cells can never stay filled.
         for (var cycle = 0; cycle <= m_boardSizeV * m_boardSizeH; cycle++)
         {
+            ClaimHoleLandings();
             for (var i = 0; i < startTiles.Count; i++)
             {
                 var tile = startTiles[i];
@@ -65,6 +66,8 @@ public partial class PuzzleManager
                     if (held.m_isReadyFirstMove) counters[i]++;
                     continue;
                 }
+                // A piece crossing holes lands here: a new piece made on its cell would be pushed off it unseen.
+                if (m_holeLandings.Contains(p)) continue;
                 if (!PosChecker.HasGravityRow(tile.m_gravityType)) continue;
                 var rules = Static.Instance.s_missionSetting;
                 var colour = rules.GetRandomBlockNum(rules.IsGameComplete());
@@ -81,7 +84,7 @@ public partial class PuzzleManager
                 if (BlockAt(at) == null) MovePortal(at, m_portals[Math.Max(0, Static.Instance.s_selectedMapIndex)][0].IndexOf(start));
             }
             RePlaceBlock(isFirst);
-            if (startTiles.All(t => BlockAt(t.m_tilePos) != null)) return;
+            if (startTiles.All(t => BlockAt(t.m_tilePos) != null || m_holeLandings.Contains(t.m_tilePos))) return;
         }
     }
 
