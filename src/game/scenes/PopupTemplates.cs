@@ -65,7 +65,7 @@ public static class PopupTemplates
     {
         var root = new Node(name, parent, rect: true);
         root.Rect!.Stretch();
-        return (root, root.Add(new T()));
+        return (root, root.Add(new T { m_audioClip = GameSounds.Clip(GameSounds.PopupOpen) }));
     }
 
     /// <summary>Asks whether to leave the game: yes quits, no (also the back key and the X) closes.</summary>
