@@ -11,8 +11,12 @@ internal static class SoundsMusic
     /// <summary>A chord by its notes (MIDI, root first); a bar holds one or two chords.</summary>
     private static readonly Dictionary<string, int[]> s_chords = new()
     {
-        ["C"] = [48, 52, 55], ["Dm"] = [50, 53, 57], ["Em"] = [52, 55, 59], ["F"] = [53, 57, 60],
-        ["G"] = [55, 59, 62], ["Am"] = [57, 60, 64],
+        ["C"] = [48, 52, 55],
+        ["Dm"] = [50, 53, 57],
+        ["Em"] = [52, 55, 59],
+        ["F"] = [53, 57, 60],
+        ["G"] = [55, 59, 62],
+        ["Am"] = [57, 60, 64],
     };
 
     /// <summary>Notes the melody may use: the C major scale, with the pentatonic notes preferred.</summary>
