@@ -7,5 +7,6 @@ root.Subcommands.Add(SheetCommand.Create());
 root.Subcommands.Add(ReplayCommand.Create());
 root.Subcommands.Add(AutoplayCommand.Create());
 root.Subcommands.Add(LevelsCommand.Create());
+root.Subcommands.Add(SoundsCommand.Create());
 
 return root.Parse(args).Invoke();

@@ -72,6 +72,8 @@ public static class BoardScene
         // The look-up tables fill when the scene starts; the catalogue is built now, from the same sources.
         var effects = BoardTemplates.Effects.ToDictionary(t => t.Name);
         ObstacleCatalogue.Fill(board, BoardLook.Sprite, name => effects.GetValueOrDefault(name));
+        GameSounds.SetObstacleSounds(board);
+        GameSounds.Install();
         Ui.EventSystem();
         if (withHud)
         {

@@ -245,6 +245,6 @@ public static class LevelPopupTemplates
     {
         var root = new Node(name, parent, rect: true);
         root.Rect!.Stretch();
-        return (root, root.Add(new T()));
+        return (root, root.Add(new T { m_audioClip = GameSounds.Clip(GameSounds.PopupOpen) }));
     }
 }

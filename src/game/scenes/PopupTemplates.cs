@@ -69,7 +69,7 @@ public static class PopupTemplates
     {
         var root = new Node(name, parent, rect: true);
         root.Rect!.Stretch();
-        return (root, root.Add(new T()));
+        return (root, root.Add(new T { m_audioClip = GameSounds.Clip(GameSounds.PopupOpen) }));
     }
 
     /// <summary>A level's tutorial: its picture in the panel and one button that starts the level.</summary>
