@@ -172,6 +172,30 @@ public sealed class AdsManagerTests : FoundationFixture
     }
 
     [Fact]
+    public void AdvertEventsReachTheAnalyticsAndAttributionServices()
+    {
+        var (analytics, attribution) = (Analytics.Service, Attribution.Service);
+        var local = new LocalAnalytics(new JsonLinesLog(Path.Combine(_data, LocalAnalytics.FileName), 1 << 20), null);
+        var installs = new LocalAttribution(new JsonLinesLog(Path.Combine(_data, LocalAttribution.FileName), 1 << 20), null);
+        (Analytics.Service, Attribution.Service, AdsManager.Reports) = (local, installs, _savedReports); // the default
+        try
+        {
+            Start().ShowRewardVideo(_ => { });
+            WatchSeconds(5.2f);
+            TapClose();
+        }
+        finally
+        {
+            (Analytics.Service, Attribution.Service) = (analytics, attribution);
+        }
+        var events = File.ReadAllText(local.Lines.FilePath);
+        Assert.Contains("\"event\":\"RVComplete\"", events);
+        Assert.Contains("\"currency\":\"USD\"", events);
+        Assert.Contains("\"event\":\"af_rv_complete\",\"values\":{\"af_adrev_ad_type\":\"Reward\"}",
+            File.ReadAllText(installs.Lines.FilePath));
+    }
+
+    [Fact]
     public void ASelfClosingVideoStillPlaysItsFullLengthOfFrames()
     {
         House.SelfClosing = true;

@@ -59,6 +59,8 @@ public sealed class ConsentTests : FoundationFixture
         Assert.Equal((StipulationPopupEU.NotAcceptedText, false), (consent.text!.Text, consent.button!.IsInteractable));
         consent.OnOk();
         Assert.True(opened!.ActiveSelf);
+        consent.OnOpenUrl(); // no game-scene controller yet, as at start-up
+        Assert.Equal([ConfigManager.Instance.PRIVACY_POLICY_URL], System.OpenedUrls);
 
         consent.Node.GetAllInChildren<Toggle>().Single().Press();
         Assert.Equal((StipulationPopupEU.AcceptedText, true), (consent.text.Text, consent.button.IsInteractable));

@@ -439,6 +439,10 @@ public sealed class ServiceFailureTests : ServicesFixture
         Assert.All(plan.Skip(1), p => Assert.Contains(p.Message, texts));
 
         Static.Instance.s_dailyBonusTime = "not a time";
+        Rng.Seed(5);
+        var roll = Rng.Game.Range(0, 1000);
+        Rng.Seed(5);
         Assert.Equal(6, NotificationManager.Instance.ReminderPlan().Count);
+        Assert.Equal(roll, Rng.Game.Range(0, 1000)); // a pause leaves the board's rolls as they were
     }
 }

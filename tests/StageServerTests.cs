@@ -164,6 +164,7 @@ public sealed class StageServerTests : IAsyncLifetime
             Info(Fields(("map_name", slot), ("map_data", mapData)).ToJsonString());
         var level = KVMisc.EncodeBase64(LevelText(7));
         var save = "/Match/save_match_stage";
+        var map = "/Match/save_match_map";
         var oversized = KVMisc.EncodeBase64(new string('x', StageServerHost.MaxBodyBytes));
         return new()
         {
@@ -189,6 +190,9 @@ public sealed class StageServerTests : IAsyncLifetime
             { "map_data not JSON", save, Upload("0002", KVMisc.EncodeBase64("{mapCount:1")) },
             { "map_data an array", save, Upload("0002", KVMisc.EncodeBase64("[1,2]")) },
             { "map_data empty", save, Upload("0002", "") },
+            { "map_data with a lone surrogate", save, Upload("0002", KVMisc.EncodeBase64("{\"mapCount\":\"\\ud800\"}")) },
+            { "a key with a lone surrogate", map, Info($$"""{"map_name":"a","map_data":"{{level}}","\udc00":1}""") },
+            { "map name with a lone surrogate", map, Info($$"""{"map_name":"a\udc00","map_data":"{{level}}"}""") },
             { "map_data plain JSON", save, Info("""{"map_name":"0002","map_data":{"mapCount":1}}""") },
             { "body over 1 MB", save, Upload("0002", oversized) },
             { "map name empty", "/Match/save_match_map", Upload("", level) },

@@ -60,7 +60,38 @@ public static class StageRequest
         {
             throw new StageRequestException($"{what} is not JSON");
         }
-        return node as JsonObject ?? throw new StageRequestException($"{what} is not a JSON object");
+        catch (InvalidOperationException)
+        {
+            // The duplicate-key check reads every key; an escaped half of a surrogate pair cannot be read.
+            throw new StageRequestException($"{what} holds a text that is not valid Unicode");
+        }
+        if (node is not JsonObject json) throw new StageRequestException($"{what} is not a JSON object");
+        // An escaped half of a surrogate pair parses, but fails as soon as its text is read or written back.
+        try
+        {
+            ReadAllTexts(json);
+        }
+        catch (InvalidOperationException)
+        {
+            throw new StageRequestException($"{what} holds a text that is not valid Unicode");
+        }
+        return json;
+    }
+
+    private static void ReadAllTexts(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                foreach (var (_, value) in o) ReadAllTexts(value);
+                break;
+            case JsonArray a:
+                foreach (var item in a) ReadAllTexts(item);
+                break;
+            case JsonValue v when v.GetValueKind() == JsonValueKind.String:
+                v.GetValue<string>();
+                break;
+        }
     }
 
     /// <summary>The request object carried by the form field "map_info".</summary>

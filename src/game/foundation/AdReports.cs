@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Jellimo.Game;
 
 /// <summary>Where the advertising manager reports views, clicks, revenue and retention: the analytics service (named
@@ -11,13 +9,12 @@ public interface IAdReports
     void TrackEvent(string name, IReadOnlyDictionary<string, string> values);
 }
 
-/// <summary>Reports written to the log, until the analytics and attribution services take them.</summary>
-public sealed class LoggedAdReports : IAdReports
+/// <summary>Reports to the platform's analytics and attribution services, whichever the host has put in place.</summary>
+public sealed class ServiceAdReports : IAdReports
 {
     public void LogEvent(string name, params (string Key, object Value)[] parameters) =>
-        Log.Info("analytics " + name + string.Concat(parameters.Select(p =>
-            string.Format(CultureInfo.InvariantCulture, " {0}={1}", p.Key, p.Value))));
+        Analytics.Service.LogEvent(name, [.. parameters.Select(p => new AnalyticsParameter(p.Key, p.Value))]);
 
     public void TrackEvent(string name, IReadOnlyDictionary<string, string> values) =>
-        Log.Info("attribution " + name + string.Concat(values.Select(p => $" {p.Key}={p.Value}")));
+        Attribution.Service.SendEvent(name, values);
 }

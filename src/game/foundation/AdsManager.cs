@@ -24,7 +24,7 @@ public sealed partial class AdsManager : KVSingleton<AdsManager>
     internal static Func<bool> NetworkReachable = () => true;
 
     /// <summary>Where views, clicks, revenue and retention are reported.</summary>
-    public static IAdReports Reports { get; set; } = new LoggedAdReports();
+    public static IAdReports Reports { get; set; } = new ServiceAdReports();
 
     public Action<bool>? interstitialCallback;
     public Placement placement;

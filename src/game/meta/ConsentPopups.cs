@@ -140,10 +140,9 @@ public sealed class StipulationPopupEU : Behaviour
         Consent.CloseContainer(this);
     }
 
-    public void OnOpenUrl()
-    {
-        if (ObjectManager.Instance.Exists()) ConfigManager.Instance.OpenPrivacyPolicy();
-    }
+    /// <summary>The privacy policy in the browser. The popup also opens in the start-up scene, before the game-scene
+    /// controller exists, so the link does not wait for it.</summary>
+    public void OnOpenUrl() => ConfigManager.Instance.OpenPrivacyPolicy();
 }
 
 /// <summary>Asks an EU player whether to withdraw the consent; the back key and the X answer no.</summary>

@@ -41,7 +41,8 @@ public sealed class NotificationManager : KVSingleton<NotificationManager>
     }
 
     /// <summary>The daily bonus when it is still to come, then one come-back reminder per entry of
-    /// <see cref="ReminderDays"/> with a text drawn at random. Delays are tick counts from now.</summary>
+    /// <see cref="ReminderDays"/> with a text drawn at random. Delays are tick counts from now. The plan is made on
+    /// every pause, so its draws stay off the game's own source: a pause must not change the rolls of the board.</summary>
     public List<(long Delay, string Message)> ReminderPlan()
     {
         var plan = new List<(long, string)>();
@@ -52,7 +53,7 @@ public sealed class NotificationManager : KVSingleton<NotificationManager>
         if (bonus > now) plan.Add((TimeSpan.FromSeconds(bonus - now).Ticks, Localization.Term("Push_Desc1")));
         string[] texts = [Localization.Term("Push_Desc2"), Localization.Term("Push_Desc3"), Localization.Term("Push_Desc4")];
         foreach (var days in ReminderDays)
-            plan.Add((TimeSpan.FromDays(days).Ticks, texts[Rng.Game.Range(0, texts.Length)]));
+            plan.Add((TimeSpan.FromDays(days).Ticks, texts[Rng.Cosmetic.Range(0, texts.Length)]));
         return plan;
     }
 
