@@ -23,25 +23,48 @@ public static class AutoplayCommand
             { levels, files, games, seed, policy, worker };
         command.SetAction(result =>
         {
+            Options options;
             if (result.GetValue(levels) is { } range)
             {
-                Console.Error.WriteLine($"levels {range}: the game carries no built-in levels yet; use --files DIR");
-                return 2;
+                if (BuiltInRange(range) is not { } numbers)
+                {
+                    Console.Error.WriteLine($"--levels {range}: give the first and last level, such as 1-30");
+                    return 2;
+                }
+                options = new Options(null, numbers, result.GetValue(games), result.GetValue(seed), result.GetValue(policy)!);
             }
-            if (result.GetValue(files) is not { } dir || !Directory.Exists(dir))
+            else if (result.GetValue(files) is { } dir && Directory.Exists(dir))
+                options = new Options(Path.GetFullPath(dir), null, result.GetValue(games), result.GetValue(seed), result.GetValue(policy)!);
+            else
             {
-                Console.Error.WriteLine("--files DIR names no folder");
+                Console.Error.WriteLine("give --levels A-B or --files DIR (a folder)");
                 return 2;
             }
-            var options = new Options(Path.GetFullPath(dir), result.GetValue(games), result.GetValue(seed), result.GetValue(policy)!);
             return result.GetValue(worker) is { } share ? Work(options, share) : Lead(options);
         });
         return command;
     }
 
-    private sealed record Options(string Folder, int Games, int Seed, string Policy)
+    /// <summary>A folder of level files, or a range of the built-in levels (content/Maps/0001 …).</summary>
+    private sealed record Options(string? Folder, (int First, int Last)? Range, int Games, int Seed, string Policy)
     {
-        public string[] Levels => [.. Directory.GetFiles(Folder, "*.json").Order(StringComparer.Ordinal)];
+        /// <summary>Each level's name in the report and its file; built-in levels that do not exist are left out.</summary>
+        public (string Name, string File)[] Levels => Folder != null
+            ? [.. Directory.GetFiles(Folder, "*.json").Order(StringComparer.Ordinal).Select(f => (Path.GetFileNameWithoutExtension(f), f))]
+            : [.. Enumerable.Range(Range!.Value.First, Range.Value.Last - Range.Value.First + 1)
+                .Select(n => (n.ToString(CultureInfo.InvariantCulture), ReplayCommand.BuiltInLevelFile(n, ContentFolder)))
+                .Where(l => File.Exists(l.Item2))];
+
+        public string[] Source => Folder != null ? ["--files", Folder] : ["--levels", $"{Range!.Value.First}-{Range.Value.Last}"];
+    }
+
+    private static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
+
+    private static (int, int)? BuiltInRange(string text)
+    {
+        var parts = text.Split('-');
+        return parts.Length == 2 && int.TryParse(parts[0], CultureInfo.InvariantCulture, out var a)
+            && int.TryParse(parts[1], CultureInfo.InvariantCulture, out var b) && a >= 1 && b >= a ? (a, b) : null;
     }
 
     /// <summary>Starts one worker per core and sums what they report.</summary>
@@ -54,8 +77,8 @@ public static class AutoplayCommand
             var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true };
             // A runaway loop that allocates then fails its game with a trace instead of taking the machine's memory.
             start.Environment["DOTNET_GCHeapHardLimit"] = "0x80000000";
-            foreach (var a in new[] { self, "autoplay", "--files", o.Folder, "--games", $"{o.Games}", "--seed", $"{o.Seed}",
-                         "--policy", o.Policy, "--worker", $"{k}/{workers}" })
+            foreach (var a in (string[])[self, "autoplay", .. o.Source, "--games", $"{o.Games}", "--seed", $"{o.Seed}",
+                         "--policy", o.Policy, "--worker", $"{k}/{workers}"])
                 start.ArgumentList.Add(a);
             return Process.Start(start)!;
         }).ToList();
@@ -108,7 +131,7 @@ public static class AutoplayCommand
         var bad = 0;
         for (var job = k; job < levels.Length * o.Games; job += n)
         {
-            var file = levels[job / o.Games];
+            var (levelName, file) = levels[job / o.Games];
             var seed = o.Seed + job;
             var level = JsonNode.Parse(File.ReadAllText(file))!;
             var player = new Player(o.Policy, new Random(seed));
@@ -118,7 +141,7 @@ public static class AutoplayCommand
             var rules = Static.Instance.s_missionSetting;
             var line = new JsonObject
             {
-                ["level"] = Path.GetFileNameWithoutExtension(file),
+                ["level"] = levelName,
                 ["state"] = state,
                 ["threeStars"] = state == "won" && rules.m_scores.Count >= 3 && (int?)result["score"] >= rules.m_scores[2],
                 ["gameSeconds"] = Math.Round(Time.Now, 3),
@@ -126,7 +149,7 @@ public static class AutoplayCommand
             if (state is "hung" or "fault")
             {
                 bad++;
-                var name = $"autoplay-{Path.GetFileNameWithoutExtension(file)}-{seed}.json";
+                var name = $"autoplay-{levelName}-{seed}.json";
                 var replay = new JsonObject { ["level"] = level.DeepClone(), ["seed"] = seed, ["moves"] = new JsonArray([.. played]) };
                 File.WriteAllText(name, replay.ToJsonString());
                 Console.Error.WriteLine($"{state} in {file} (seed {seed}): {(string?)result["error"]}; replay in {name}");

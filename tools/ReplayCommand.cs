@@ -44,6 +44,19 @@ public static class ReplayCommand
         }
         var seed = replay["seed"]?.GetValue<int>() ?? 0;
         var level = replay["level"];
+        if (level is JsonValue number && number.TryGetValue<int>(out var n))
+        {
+            var file = BuiltInLevelFile(n, contentFolder);
+            if (!File.Exists(file)) return Refused($"level {n} is not among the built-in levels");
+            try
+            {
+                level = JsonNode.Parse(File.ReadAllText(file));
+            }
+            catch (JsonException e)
+            {
+                return Refused($"built-in level {n} is not readable: {e.Message}");
+            }
+        }
         if (level is not JsonObject)
             return Refused(level is JsonValue ? $"level {level.ToJsonString()} is not among the built-in levels"
                 : "the replay names no level");
@@ -51,6 +64,10 @@ public static class ReplayCommand
         var moves = (replay["moves"]?.AsArray() ?? []).OfType<JsonObject>().GetEnumerator();
         return Run(level, seed, contentFolder, _ => moves.MoveNext() ? moves.Current : null, Check, []);
     }
+
+    /// <summary>The file of a built-in level, "Maps/0012" of the content.</summary>
+    public static string BuiltInLevelFile(int number, string contentFolder) =>
+        Path.Combine(contentFolder, "Maps", $"{number:0000}.json");
 
     /// <summary>Plays a level from a fresh profile: each rest asks <paramref name="next"/> for the player's next move
     /// (null ends the game), and <paramref name="check"/>, when given, for what is wrong with the board at rest.
