@@ -143,8 +143,8 @@ public static class LevelPopupTemplates
     public static Template Continue() => new("PopupContinue", parent =>
     {
         var (root, popup) = Root<PopupContinue>(parent, "PopupContinue");
-        var dialog = UiKit.Dialog(root, "UI_OutOfMoves", 560, 640);
-        var coins = UiKit.CoinRow(dialog.Body, out var coinText, new Vector2(0, 210));
+        var dialog = UiKit.Dialog(root, "UI_OutOfMoves", 560, 710);
+        var coins = UiKit.CoinRow(dialog.Body, out var coinText, new Vector2(0, 225));
         var shop = coins.Add(new Button { Target = coins.Find("Frame")!.Get<Image>() });
         shop.OnClick += popup.OnShowShop;
         popup.m_textCoin = coinText;
@@ -164,9 +164,10 @@ public static class LevelPopupTemplates
         need.BestFit = true;
         popup.m_textNeedCoin = need;
 
-        UiKit.SecondaryButton(dialog.Body, "UI_Replay", popup.Replay, new Vector2(-110, -240), "ui/icon_retry",
+        // The price hangs below the button; the other choices keep clear of it.
+        UiKit.SecondaryButton(dialog.Body, "UI_Replay", popup.Replay, new Vector2(-110, -262), "ui/icon_retry",
             new Vector2(210, 90));
-        UiKit.SecondaryButton(dialog.Body, "UI_Map", popup.BackToLevel, new Vector2(110, -240), "ui/icon_back",
+        UiKit.SecondaryButton(dialog.Body, "UI_Map", popup.BackToLevel, new Vector2(110, -262), "ui/icon_back",
             new Vector2(210, 90));
         popup.m_button = UiKit.CloseButton(dialog.Panel, popup.ShowMissionFailed);
         return root;
