@@ -237,6 +237,14 @@ public static class ReplayCommand
                            $"{(piece.m_isMoving ? " moving" : "")}{(piece.m_isSwap ? " swapped" : "")}" +
                            $"{(piece.m_starSwap ? " swapped with a colour bomb" : "")}";
             }
+        // At rest every piece on the board is one the grid holds: a piece left over takes the touches meant for the
+        // piece under it.
+        var held = board.m_blocks.SelectMany(row => row).OfType<Block>().ToHashSet();
+        if (board.m_blockParent?.Node is { } pieces)
+            foreach (var stray in pieces.GetAllInChildren<Block>())
+                if (!held.Contains(stray) && stray.Node.GetAllInChildren<Collider>().Any(c => c.Enabled))
+                    return $"a piece that the grid does not hold is left on the board at {stray.Transform.LocalPosition}" +
+                           $" ({stray.m_blockType}, colour {stray.m_blockIndex}, grid says {stray.m_curPos})";
         if (board.PreCheckMatch(false)) return "a match is left standing";
         if (board.m_isDraging) return "input stays closed";
         if (board.m_matchedBlocks.Count == 0) return "the player has no move";
