@@ -137,6 +137,7 @@ public static class MonkeyCommand
             Engine.Reset();
             if (fresh && Directory.Exists(_dataFolder)) Directory.Delete(_dataFolder, true);
             var host = new HeadlessHost(_dataFolder, contentFolder);
+            if (fresh) MakeTester(host);
             AppConfig.Current = AppConfig.Load(contentFolder, _dataFolder);
             _driver = new HeadlessDriver(host, seed * 1000 + _starts);
             PrefsFile.Open(_dataFolder);
@@ -147,6 +148,23 @@ public static class MonkeyCommand
             Note($"start {_starts} ({(fresh ? "fresh profile" : "same profile")})");
             Console.Error.WriteLine($"[{GameSeconds / 60:0.0} min] start {_starts}, {Actions} actions, " +
                                     $"{Faults} faults, {Stuck} stuck");
+        }
+
+        /// <summary>Lists the machine among the testers in the remote configuration that the start activates, so that
+        /// the settings offer the editor too.</summary>
+        private static void MakeTester(HeadlessHost host)
+        {
+            var device = host.Services.DeviceId.Replace("-", "", StringComparison.Ordinal);
+            var state = new JsonObject
+            {
+                ["status"] = "Success",
+                ["failure"] = "None",
+                ["fetchTime"] = "2025-01-01T00:00:00Z",
+                ["fetched"] = new JsonObject { ["TESTER_DEVICE"] = device },
+                ["active"] = new JsonObject(),
+            };
+            File.WriteAllText(System.IO.Path.Combine(host.DataFolder, LocalServices.LocalRemoteConfig.StateFileName),
+                state.ToJsonString());
         }
 
         private void Note(string what)
@@ -163,10 +181,11 @@ public static class MonkeyCommand
             var board = BoardAtRest();
             var roll = _random.NextDouble();
             if (focused != null && roll < 0.4) Type(focused);
-            else if (board != null && roll < 0.55) Swap(board);
-            else if (roll < 0.62) Back();
-            else if (roll < 0.70) TapAnywhere();
-            else if (roll < 0.75) Pause();
+            // On the board mostly swaps, and seldom the back key, which leaves the level.
+            else if (board != null && roll < 0.7) Swap(board);
+            else if (roll < (board != null ? 0.72 : 0.1)) Back();
+            else if (roll < (board != null ? 0.76 : 0.2)) TapAnywhere();
+            else if (roll < (board != null ? 0.8 : 0.25)) Pause();
             else if (targets.Count > 0) TapOn(targets[_random.Next(targets.Count)]);
             else TapAnywhere();
             _driver.Wait(0.1f + (float)_random.NextDouble() * 0.4f);
@@ -205,7 +224,15 @@ public static class MonkeyCommand
                 TapAnywhere();
                 return;
             }
+            // Most swaps start on a hinted group, so that levels get played to their end.
+            var hinted = board.m_matchedBlocks.Where(g => g.Count > 0).ToList();
             var (cx, cy) = cells[_random.Next(cells.Count)];
+            if (hinted.Count > 0 && _random.Next(4) > 0)
+            {
+                var group = hinted[_random.Next(hinted.Count)];
+                var cell = group[_random.Next(group.Count)];
+                if (cells.Contains(((int)cell.X, (int)cell.Y))) (cx, cy) = ((int)cell.X, (int)cell.Y);
+            }
             (int X, int Y)[] ways = [(1, 0), (-1, 0), (0, 1), (0, -1)];
             var (dx, dy) = ways[_random.Next(ways.Length)];
             var world = board.m_tiles[cy][cx]!.Transform.Position;
@@ -329,6 +356,7 @@ public static class MonkeyCommand
             {
                 if (objects.m_canvasMap is { ActiveInHierarchy: true }) yield return "Map";
                 if (objects.m_canvasGame is { ActiveInHierarchy: true }) yield return "Board";
+                if (objects.m_canvasEditorScroll is { ActiveInHierarchy: true }) yield return "EditorStages";
                 if (objects.m_canvasEditor is { ActiveInHierarchy: true }) yield return "Editor";
             }
             foreach (var popup in SceneManager.FindAll<Behaviour>()
