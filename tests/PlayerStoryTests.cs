@@ -121,11 +121,10 @@ public sealed class PlayerStoryTests : ServicesFixture
         Press("UI_Collect", Popups.m_popupBonus, 2);
         Until(() => !Open(Popups.m_popupBonus), "the bonus collected");
         Assert.NotEqual(wallet, Wallet()); // coins or a booster, as drawn
-        var coins = State.s_coinCount;
 
         // A win with stars and coins. The score is raised on the HUD rather than played out move by move.
         PlayCurrentLevel(1);
-        coins = State.s_coinCount;
+        var coins = State.s_coinCount;
         WinWithAllStars();
         var hud = (CanvasGame)Board.m_canvasGame!;
         Assert.Equal(3, State.s_levelStars[0]);
@@ -139,7 +138,7 @@ public sealed class PlayerStoryTests : ServicesFixture
         PlayCurrentLevel(2);
         var rules = State.s_missionSetting;
         rules.m_moveCount = rules.m_limitMoveCount - 1;
-        State.s_coinCount = Math.Max(State.s_coinCount, 500);
+        State.s_coinCount = Math.Max(State.s_coinCount, 500); // enough for the offer, whatever the bonus drew
         coins = State.s_coinCount;
         MakeAMove();
         Until(() => Open(Popups.m_popupContinue), "the continue offer");
