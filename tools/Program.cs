@@ -8,5 +8,6 @@ root.Subcommands.Add(ReplayCommand.Create());
 root.Subcommands.Add(AutoplayCommand.Create());
 root.Subcommands.Add(LevelsCommand.Create());
 root.Subcommands.Add(SoundsCommand.Create());
+root.Subcommands.Add(MonkeyCommand.Create());
 
 return root.Parse(args).Invoke();
