@@ -90,7 +90,7 @@ public partial class ObjectManager
             SetScreen(m_canvasEditorScroll, false);
             SetScreen(m_canvasEditor, true);
             if (PuzzleManager.Instance is not { } board) return;
-            // The board's editor set-up comes with the editor; the level text is read onto the board as it is.
+            board.SetEditor();
             if (Static.Instance.s_saveMapData.Length > 0) board.LoadData();
         }, null);
     }
