@@ -36,6 +36,12 @@ public partial class CanvasEditor : GameUi
 
     public bool m_isInit;
 
+    /// <summary>The board camera keeps the board in the part of the screen the panel leaves free.</summary>
+    public bool m_keepBoardClear;
+
+    /// <summary>How far the board reaches from its centre, in world units, with a margin around its border.</summary>
+    public float m_boardHalfExtent = 3.3f;
+
     private bool m_saveBound;
 
     /// <summary>Told when a save has come back: true when the server took the stage.</summary>
@@ -45,6 +51,21 @@ public partial class CanvasEditor : GameUi
     {
         base.OnEnable();
         SetLevel(Static.Instance.s_selectedLevel);
+    }
+
+    protected override (Vector3 Pos, float Size) Frame(Vector3 pos, float orthoSize)
+    {
+        var screen = Screen.Size;
+        if (!m_keepBoardClear || screen.X <= 0 || screen.Y <= 0) return (pos, orthoSize);
+        var (min, max) = EditorLayout.BoardArea(screen);
+        var aspect = screen.X / screen.Y;
+        var share = max - min;
+        var size = MathF.Max(orthoSize, MathF.Max(m_boardHalfExtent / share.Y, m_boardHalfExtent / (share.X * aspect)));
+        var centre = (min + max) / 2;
+        var shift = new Vector3((centre.X - 0.5f) * 2 * size * aspect, (centre.Y - 0.5f) * 2 * size, 0);
+        // A window narrower than the camera's least aspect shows more height than the camera is given.
+        if (m_mainCamera.Exists() && aspect < m_mainCamera!.MinAspect) size *= aspect / m_mainCamera.MinAspect;
+        return (pos - shift, size);
     }
 
     private static MissionSetting Rules => Static.Instance.s_missionSetting;
@@ -100,7 +121,7 @@ public partial class CanvasEditor : GameUi
         if (m_btnBlocks == null) return;
         DestroyChildren(m_normalBlockParents);
         foreach (var b in m_blockObstacles.Where(b => b.m_isGoalBlock))
-            MakeBlockButton(b.m_sprites.Count > 0 ? b.m_sprites[^1] : null, b.m_obstacleId, BlockType.Escape, b.m_name);
+            MakeBlockButton(b.m_sprites.Count > 0 ? b.m_sprites[^1] : null, b.m_obstacleId, BlockType.Escape, "");
         (string Suffix, BlockType Type, string Label)[] kinds =
         [
             ("", BlockType.None, ""), ("_1", BlockType.LineV, "|"), ("_2", BlockType.LineH, "—"),
