@@ -274,3 +274,36 @@ public sealed class EditorTests : FoundationFixture
         }
     }
 }
+
+/// <summary>The editor inside the game scene: opened from the level screen and left again for the map.</summary>
+public sealed class EditorInGameSceneTests : FoundationFixture
+{
+    public EditorInGameSceneTests()
+    {
+        GameScene.Register();
+        EditorScene.Register();
+        SceneManager.LoadNow(GameScene.SceneName);
+        Frames(2);
+    }
+
+    [Fact]
+    public void The_level_screen_opens_the_editor_on_a_blank_stage_and_its_back_button_returns_to_the_map()
+    {
+        var objects = ObjectManager.Instance!;
+        var board = PuzzleManager.Instance!;
+        Static.Instance.s_saveMapData = "{\"mapCount\":1}";
+        objects.m_canvasMap!.GetAllInChildren<CanvasLevel>()[0].ShowEditor();
+        Seconds(1.2f);
+        var editor = (CanvasEditor)board.m_canvasEditor!;
+        Assert.True(editor.m_isActive);
+        Assert.False(objects.m_canvasMap.ActiveSelf);
+        Assert.Equal([0], Static.Instance.s_selectedMapIds);
+        Assert.Equal(9, editor.GoalToggles().Count());
+
+        editor.m_button!.Press();
+        Seconds(1.2f);
+        Assert.False(editor.m_isActive);
+        Assert.True(objects.m_canvasMap.ActiveSelf);
+        Assert.Contains(EditorScene.SceneName, SceneManager.Registered);
+    }
+}

@@ -95,10 +95,10 @@ public static class EditorLayout
         var bar = new Node("Actions", panel, rect: true);
         bar.Rect!.Place(new Vector2(0.5f, 1), new Vector2(600, ActionBar), new Vector2(0, -4), new Vector2(0.5f, 1));
         var size = new Vector2(186, 80);
-        UiKit.PrimaryButton(bar, "Test play", () => PuzzleManager.Instance?.StartTestGame(), new Vector2(-196, 42),
+        UiKit.PrimaryButton(bar, "UI_EditorTestPlay", () => PuzzleManager.Instance?.StartTestGame(), new Vector2(-196, 42),
             size: size);
-        editor.m_btnSave = UiKit.PrimaryButton(bar, "Save", null, new Vector2(0, 42), size: size);
-        editor.m_button = UiKit.SecondaryButton(bar, "Back", () =>
+        editor.m_btnSave = UiKit.PrimaryButton(bar, "UI_EditorSave", null, new Vector2(0, 42), size: size);
+        editor.m_button = UiKit.SecondaryButton(bar, "UI_EditorBack", () =>
         {
             if (back != null) back(editor);
             else editor.BackToLevel();
@@ -283,9 +283,13 @@ public static class EditorLayout
         var root = new Node("PopupEditorError", parent, rect: true);
         root.Rect!.Stretch();
         var popup = root.Add(new PopupEditorError { m_audioClip = GameSounds.Clip(GameSounds.PopupOpen) });
-        var frame = UiKit.Dialog(root, "Editor", 560, 420);
-        popup.m_textMessage = UiKit.BodyText(frame.Body, "", new Vector2(480, 200), new Vector2(0, 40), 30);
-        popup.m_button = UiKit.PrimaryButton(frame.Body, "OK", () => popup.Close(), new Vector2(0, -110));
+        var frame = UiKit.Dialog(root, "UI_Editor", 560, 420);
+        var text = UiKit.Outlined(Ui.Rect(frame.Body, "Message", Ui.Middle, new Vector2(480, 200), new Vector2(0, 40)), "", 30,
+            Color.White, 0);
+        text.Color = HudLayout.Cocoa;
+        text.BestFit = true;
+        popup.m_textMessage = text;
+        popup.m_button = UiKit.PrimaryButton(frame.Body, "UI_Ok", () => popup.Close(), new Vector2(0, -110));
         return root;
     });
 
