@@ -231,6 +231,7 @@ public sealed class EditorTests : FoundationFixture
         Static.Instance.s_selectedLevel = 0;
         Assert.False(Save());
         Assert.True(ErrorShown);
+        Assert.Null(Stored(0));
 
         m_editor.m_popupError!.SetActive(false);
         StopServer();

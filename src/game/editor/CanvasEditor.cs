@@ -277,6 +277,12 @@ public partial class CanvasEditor : GameUi
     {
         var board = PuzzleManager.Instance;
         var state = Static.Instance;
+        if (state.s_selectedLevel < 1)
+        {
+            ShowError("The stage was not saved: choose its stage number on the stage grid first.");
+            SaveFinished?.Invoke(false);
+            return;
+        }
         string text;
         if (board != null && board.TestPlayStage is { } started) text = started;
         else
