@@ -23,6 +23,9 @@ public partial class CanvasEditor : GameUi
 
     public Button? m_btnSave;
 
+    /// <summary>The no-effects switch; it goes off with the panel, so the game never runs without its effects.</summary>
+    public Toggle? m_toggleNoParticle;
+
     /// <summary>Popup containers of the scene; <see cref="m_popupError"/> tells the designer why a save or a test play
     /// did not happen.</summary>
     public Node? m_popupSave, m_popupLoad, m_popupError;
@@ -66,6 +69,13 @@ public partial class CanvasEditor : GameUi
         // A window narrower than the camera's least aspect shows more height than the camera is given.
         if (m_mainCamera.Exists() && aspect < m_mainCamera!.MinAspect) size *= aspect / m_mainCamera.MinAspect;
         return (pos - shift, size);
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        PuzzleManager.s_isNoParticle = false;
+        m_toggleNoParticle?.SetIsOnWithoutNotify(false);
     }
 
     private static MissionSetting Rules => Static.Instance.s_missionSetting;

@@ -112,6 +112,7 @@ public static class EditorLayout
         label.BestFit = true;
         tool.Add(new EditorToolLabel { m_text = label });
         var effects = SwitchToggle(bar, "No effects", editor.SetNoParticle, new Vector2(190, 56));
+        editor.m_toggleNoParticle = effects;
         effects.Node.Rect!.AnchoredPosition = new Vector2(204, -42);
     }
 
