@@ -111,6 +111,35 @@ public sealed class EditorTests : FoundationFixture
         Assert.Equal([0, 1, 2, 3, 4, 5, 6, 50, 51, 52], m_editor.GoalToggles().Select(g => g.m_obstacleId));
     }
 
+    [Fact]
+    public void Each_palette_switches_off_the_palettes_it_excludes_and_writes_the_selection()
+    {
+        static Toggle At(Transform? parent, int i) => parent!.GetChild(i).Node.Get<Toggle>()!;
+        var state = Static.Instance;
+        var cellObstacle = At(m_editor.m_tileObsParents, 0);
+        cellObstacle.IsOn = true;
+        Assert.Equal(m_board.m_baseTileObstacles.Concat(m_board.m_tileObstacles).First().m_obstacleId, state.s_selectedObstacleId);
+
+        var spawn = At(m_editor.m_tileSettingParent, 0);
+        spawn.IsOn = true;
+        Assert.False(cellObstacle.IsOn);
+        Assert.Equal((TileType.Start, -1), (state.s_selectedTileType, state.s_selectedObstacleId));
+
+        var piece = At(m_editor.m_normalBlockParents, m_editor.m_normalBlockParents!.ChildCount - 1);
+        piece.IsOn = true;
+        Assert.True(spawn.IsOn);
+        Assert.Equal((99, BlockType.Star), (state.s_selectedBlockIndex, state.s_selectedBlockType));
+
+        var plain = m_board.m_blockObstacles.Where(b => !b.m_isGoalBlock).ToList();
+        var overlay = At(m_editor.m_blockObsParents, plain.FindIndex(b => b.m_isOverImage));
+        overlay.IsOn = true;
+        Assert.True(piece.IsOn);
+        Assert.False(spawn.IsOn);
+        At(m_editor.m_blockObsParents, plain.FindIndex(b => !b.m_isOverImage)).IsOn = true;
+        Assert.False(piece.IsOn);
+        Assert.Equal((-1, BlockType.None), (state.s_selectedBlockIndex, state.s_selectedBlockType));
+    }
+
     [Theory]
     [InlineData("colours", "0")]
     [InlineData("colours", "10")]
