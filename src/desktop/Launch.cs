@@ -42,6 +42,7 @@ public static class Launch
                     SplashScene.Register();
                     Showcase.Register();
                     GameScene.Register();
+                    EditorScene.Register();
                     if (options.Level != null) LevelTryout.Register(options.Level);
                 }, FirstScene(options));
             }

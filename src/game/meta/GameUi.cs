@@ -163,9 +163,14 @@ public class GameUi : BackManager
     /// <summary>The same at once; the end, and the callback, still come on the next frame.</summary>
     public void MapZoomImmediate(Vector3 pos, float orthoSize, Action? done) => Zoom(pos, orthoSize, 0, done);
 
+    /// <summary>Where the board camera stands, and how large, to show <paramref name="pos"/> at
+    /// <paramref name="orthoSize"/>; a HUD that covers part of the screen moves the view clear of itself.</summary>
+    protected virtual (Vector3 Pos, float Size) Frame(Vector3 pos, float orthoSize) => (pos, orthoSize);
+
     private void Zoom(Vector3 pos, float orthoSize, float duration, Action? done)
     {
         if (isZooming) return;
+        (pos, orthoSize) = Frame(pos, orthoSize);
         isZooming = true;
         if (m_uiCamera.Exists()) m_uiCamera!.OrthoSize = orthoSize;
         void Finish()
@@ -186,7 +191,7 @@ public class GameUi : BackManager
     /// <summary>Slides the board camera to the next sub-board.</summary>
     public void MoveCameraNextMap(Vector3 pos, float duration)
     {
-        if (m_mainCamera.Exists()) m_mainCamera!.Transform.Move(pos, duration);
+        if (m_mainCamera.Exists()) m_mainCamera!.Transform.Move(Frame(pos, m_mainCamera!.OrthoSize).Pos, duration);
     }
 
     /// <summary>Back to the overview of all sub-boards, with none selected.</summary>

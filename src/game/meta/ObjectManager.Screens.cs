@@ -54,10 +54,17 @@ public partial class ObjectManager
         AdsManager.Existing?.ShowInterstitialAds(AdsManager.Placement.Back);
     }
 
-    /// <summary>The level screen's editor button. A scene without the stage grid stays on the map.</summary>
+    /// <summary>The level screen's editor button. A scene without the stage grid opens the editor on a blank stage.
+    /// </summary>
     public void ForwardToStageEditor()
     {
-        if (!CanSwitch || !m_canvasEditorScroll.Exists()) return;
+        if (!m_canvasEditorScroll.Exists())
+        {
+            Static.Instance.s_saveMapData = "";
+            ForwardToEditor();
+            return;
+        }
+        if (!CanSwitch) return;
         Switch(() =>
         {
             SetScreen(m_canvasMap, false);
@@ -65,14 +72,16 @@ public partial class ObjectManager
         }, null);
     }
 
-    /// <summary>The editor's back button: the stage grid again, the board emptied.</summary>
+    /// <summary>The editor's back button: the stage grid again (the map in a scene without it), the board emptied.
+    /// </summary>
     public void BackToStageEditor()
     {
-        if (!CanSwitch || !m_canvasEditorScroll.Exists()) return;
+        if (!CanSwitch) return;
         Tweens.KillAll();
         Switch(() =>
         {
-            SetScreen(m_canvasEditorScroll, true);
+            if (m_canvasEditorScroll.Exists()) SetScreen(m_canvasEditorScroll, true);
+            else SetScreen(m_canvasMap, true);
             SetScreen(m_canvasEditor, false);
             if (PuzzleManager.Instance is not { } board) return;
             board.Reset();
@@ -90,7 +99,7 @@ public partial class ObjectManager
             SetScreen(m_canvasEditorScroll, false);
             SetScreen(m_canvasEditor, true);
             if (PuzzleManager.Instance is not { } board) return;
-            // The board's editor set-up comes with the editor; the level text is read onto the board as it is.
+            board.SetEditor();
             if (Static.Instance.s_saveMapData.Length > 0) board.LoadData();
         }, null);
     }

@@ -19,6 +19,9 @@ public static class GameScene
         objects.m_canvasGame = hud.Node;
         RandomOffer(hud.Node, objects);
         hud.Node.SetActive(false);
+        var editor = EditorLayout.Build(board.m_mainCamera);
+        board.m_canvasEditor = editor;
+        objects.m_canvasEditor = editor.Node;
         SetLevelLooks(objects);
         objects.m_canvasMap = MapLayout.Build(objects);
         if (PopupController.Instance?.m_popupMainImage?.Get<KVAutoLoader>() is { } title)
@@ -78,7 +81,7 @@ public static class GameScene
     }
 
     /// <summary>The busy spinner: a light dimmer with a turning ring; it hides itself when created.</summary>
-    private static void Spinner()
+    internal static void Spinner()
     {
         var canvas = Ui.Canvas("CanvasIndicator", SpinnerOrder);
         var node = Ui.Fill(canvas.Node, "Indicator");

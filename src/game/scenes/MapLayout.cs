@@ -182,7 +182,19 @@ public static class MapLayout
             if (name == "NoAds") objects.m_buttonNoAds = slot;
             if (name == "MoreGames") objects.m_trevlaneCoin = Badge(button.Node, objects);
         }
+        EditorButton(bottom, level);
         return bar.Rect!;
+    }
+
+    /// <summary>The stage editor's button at the lower left, above the row, for tester devices only.</summary>
+    private static void EditorButton(Node bottom, CanvasLevel level)
+    {
+        var slot = Ui.Rect(bottom, "Editor", Vector2.Zero, new Vector2(110, 120), new Vector2(70, 230));
+        UiKit.IconButton(slot, "Button", "ui/icon_editor", level.ShowEditor, new Vector2(0, 14));
+        var caption = UiKit.Outlined(Ui.Rect(slot, "Caption", Ui.Middle, new Vector2(112, 30), new Vector2(0, -44)),
+            Localization.Term("UI_Editor"), 22, Cocoa, 4);
+        caption.BestFit = true;
+        slot.SetActive(PopupSetting.IsTesterDevice);
     }
 
     /// <summary>The publisher-games reward's badge: the coins it pays, on the button's corner.</summary>

@@ -23,7 +23,7 @@ public partial class PuzzleManager
     partial void InitEditor();
 
     /// <summary>Refreshes the editor panel after the board was reset or a level was read.</summary>
-    partial void SetCanvasEditor(bool isLoad);
+    partial void SetCanvasEditor(bool isReset);
 
     /// <summary>Allocates the board's grids and one entry per sub-board holder in every per-sub-board list.</summary>
     public void InitData()

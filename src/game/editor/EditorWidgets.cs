@@ -1,0 +1,106 @@
+namespace Jellimo.Game;
+
+/// <summary>A palette button for an obstacle: switching it on chooses that obstacle for painting and switches off the
+/// palettes it excludes.</summary>
+public sealed class ObstacleButton : Behaviour
+{
+    public int m_obstacleId;
+    public int m_obstacleHp;
+    public Toggle? m_toggle;
+    public Image? m_image;
+    public IText? m_label;
+
+    public void Init(Obstacle obstacle, List<Transform?> otherToggleGroup)
+    {
+        m_obstacleId = obstacle.m_obstacleId;
+        m_obstacleHp = obstacle.m_obstacleHp;
+        var sprite = obstacle.m_sprites.Count > 0 ? obstacle.m_sprites[^1] : null;
+        if (obstacle is BlockObstacle { m_overSprites.Count: > 0 } b) sprite = b.m_overSprites[^1];
+        if (m_image != null && sprite != null) m_image.Sprite = sprite;
+        if (m_label != null) m_label.Text = obstacle.m_name.Length > 0 ? obstacle.m_name : CanvasEditor.Text(m_obstacleId);
+        if (m_toggle == null) return;
+        m_toggle.Group = Transform.Parent?.Node.Get<ToggleGroup>();
+        m_toggle.OnChanged += on =>
+        {
+            var state = Static.Instance;
+            if (on)
+            {
+                foreach (var other in otherToggleGroup) CanvasEditor.SwitchOff(other);
+                state.s_selectedObstacleId = m_obstacleId;
+                state.s_selectedObstacleHp = m_obstacleHp;
+            }
+            else
+            {
+                state.s_selectedObstacleId = -1;
+                state.s_selectedObstacleHp = 0;
+            }
+            state.s_selectedTileType = TileType.None;
+        };
+    }
+}
+
+/// <summary>A palette button for a piece: a colour in a kind, a goal piece, or the colour bomb.</summary>
+public sealed class BlockButton : Behaviour
+{
+    public int m_blockIndex;
+    public BlockType m_blockType;
+    public Toggle? m_toggle;
+    public Image? m_image;
+    public IText? m_label;
+
+    public void Init(int index, BlockType blockType, List<Transform?> otherToggleGroup)
+    {
+        m_blockIndex = index;
+        m_blockType = blockType;
+        if (m_toggle == null) return;
+        m_toggle.Group = Transform.Parent?.Node.Get<ToggleGroup>();
+        m_toggle.OnChanged += on =>
+        {
+            var state = Static.Instance;
+            if (on)
+            {
+                foreach (var other in otherToggleGroup) CanvasEditor.SwitchOff(other);
+                state.s_selectedBlockIndex = m_blockIndex;
+                state.s_selectedBlockType = m_blockType;
+            }
+            else
+            {
+                state.s_selectedBlockIndex = -1;
+                state.s_selectedBlockType = BlockType.None;
+            }
+        };
+    }
+}
+
+/// <summary>A labelled numeric row: a colour's spawn weight, or a goal's quantity.</summary>
+public sealed class InputList : Behaviour
+{
+    public int m_obstacleId = -1;
+    public IText? m_title;
+    public Image? m_icon;
+    public InputField? m_inputField;
+}
+
+/// <summary>A goal toggle of the selected sub-board, with the quantity its goal takes when switched on.</summary>
+public sealed class ObstacleToggle : Behaviour
+{
+    public int m_obstacleId = -1;
+    public int m_missionCount;
+    public Image? m_obstacleImage;
+    public InputField? m_inputField;
+    public Toggle? m_toggle;
+
+    /// <summary>Shows the quantity in the quantity row, when there is one.</summary>
+    public void SetInputField() => m_inputField?.SetTextWithoutNotify(CanvasEditor.Text(m_missionCount));
+}
+
+/// <summary>The editor's message popup: why a save or a test play did not happen.</summary>
+public sealed class PopupEditorError : PopupCommon
+{
+    public IText? m_textMessage;
+
+    public void SetMessage(string message)
+    {
+        if (m_textMessage != null) m_textMessage.Text = message;
+    }
+}

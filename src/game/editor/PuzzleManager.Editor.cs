@@ -1,0 +1,142 @@
+namespace Jellimo.Game;
+
+/// <summary>The board in the stage editor: entry, the panel refresh after every reset and load, the rebuild for a new
+/// number of sub-boards, and test play of the painted stage in place.</summary>
+public partial class PuzzleManager
+{
+    /// <summary>The stage as it was when test play began; null while the board is being edited. A save uploads it and
+    /// a second test play starts from it, so the half-played board never replaces the stage.</summary>
+    public string? TestPlayStage { get; private set; }
+
+    private CanvasEditor? Editor => m_canvasEditor is CanvasEditor { m_isActive: true } e && e.Exists() ? e : null;
+
+    /// <summary>Puts the board into editor mode when the editor screen opens.</summary>
+    public void SetEditor()
+    {
+        if (Editor == null) return;
+        StopRoutine("MatchingHint");
+        StopRoutine("StartArrow");
+        Static.Instance.s_missionSetting = new MissionSetting(m_mapObjects.Length);
+        InitEditor();
+        ActiveMapObjects(true);
+        Reset();
+    }
+
+    partial void InitEditor() =>
+        Editor?.Init(m_baseTileObstacles, m_tileObstacles, m_midTileObstacles, m_blockObstacles);
+
+    partial void SetCanvasEditor(bool isReset)
+    {
+        // A reset or a load ends any test play: what is on the board is the stage again.
+        TestPlayStage = null;
+        if (Editor is not { } editor) return;
+        var rules = Static.Instance.s_missionSetting;
+        editor.SetMoveCount();
+        editor.NoneBlock();
+        editor.ResetObstacleToggles();
+        if (isReset)
+        {
+            editor.InitMissionDatas(m_mapObjects.Length);
+            editor.SetNormalBlockToggle(rules.m_blockTypeCount, 0, false);
+        }
+        else editor.LoadMissionCounts();
+        var size = CameraSize();
+        editor.SetBlockType(rules.m_blockTypeCount);
+        editor.SetMissionDetails(n => ChangeMapCount(n, size));
+        editor.SetBlockRatioPanel(rules.m_blockTypeCount);
+        foreach (var holder in m_mapObjects) holder.m_mapSelector?.SetActive(false);
+        editor.LoadObstacleToggles(0);
+        if (m_mapPos.Count > 0) editor.MapZoomImmediate(m_mapPos[0], size, null);
+    }
+
+    /// <summary>The editor's camera half height for the window's shape.</summary>
+    public float EditorCameraSize() => CameraSize();
+
+    /// <summary>Rebuilds the board with <paramref name="n"/> empty sub-boards; everything painted before is gone.</summary>
+    private void ChangeMapCount(int n, float size)
+    {
+        if (Editor is not { } editor) return;
+        TestPlayStage = null;
+        var state = Static.Instance;
+        var rules = state.s_missionSetting;
+        rules.InitMissionData(m_mapObjects.Length);
+        foreach (var list in m_missionObstacleIds) list.Clear();
+        foreach (var list in m_missionObstacles) list.Clear();
+        editor.ResetObstacleToggles();
+        editor.SetNormalBlockToggle(rules.m_blockTypeCount, 0, false);
+        RemoveAllMap();
+        for (var i = 0; i < n; i++) SetTiles(i);
+        state.s_selectedMapIndex = 0;
+        SetMapData(0);
+        foreach (var holder in m_mapObjects) holder.m_mapSelector?.SetActive(false);
+        editor.LoadObstacleToggles(0);
+        if (m_mapPos.Count > 0) editor.MapZoomImmediate(m_mapPos[0], size, null);
+    }
+
+    /// <summary>Turns the painted stage into a playable level in place. A stage the level check refuses is not
+    /// played, and the panel says why. Pressed again during test play, it starts over from the stage as it was when
+    /// test play began.</summary>
+    public void StartTestGame()
+    {
+        var state = Static.Instance;
+        var editor = m_canvasEditor as CanvasEditor;
+        if (TestPlayStage is { } stage)
+        {
+            state.s_saveMapData = stage;
+            if (!LoadData())
+            {
+                editor?.ShowError("The stage cannot be played: " + LastLoadError);
+                return;
+            }
+        }
+        SaveData();
+        var text = state.s_saveMapData;
+        if (CheckLevel(text) is { Refusal: { } why })
+        {
+            editor?.ShowError("The stage cannot be played: " + why);
+            return;
+        }
+        m_getScore = 0;
+        m_escapeBlocks.Clear();
+        m_breakMissionCount = 0;
+        m_isLastPang = false;
+        m_isDoSomeBlocks = false;
+        m_lastEscapeBlockX = -1;
+        StopRoutine("MatchingHint");
+        StopRoutine("StartArrow");
+        state.s_selectedMapIndex = 0;
+        foreach (var holder in m_mapObjects) holder.m_mapSelector?.SetActive(false);
+        for (var i = 0; i < m_mapObjects.Length; i++)
+        {
+            var t = m_mapObjects[i].Transform;
+            t.Position *= HolderSpread;
+            m_mapPos[i] = t.Position with { Z = CameraZ };
+        }
+        state.s_selectedObstacleId = -1;
+        state.s_selectedObstacleHp = 0;
+        state.s_selectedTileType = TileType.Nothing;
+        state.s_selectedBlockIndex = -1;
+        state.s_selectedBlockType = BlockType.None;
+        SetBlocks();
+        foreach (var holder in m_mapObjects) holder.m_mapSelector?.SetActive(false);
+        var ids = state.s_selectedMapIds.ToList();
+        for (var k = 0; k < ids.Count; k++)
+        {
+            var i = ids[k];
+            SetMapData(i);
+            Regenerate();
+            SetOutLine();
+            PrepareForPlay();
+            var offset = GetMapPos();
+            m_mapMovePos[k] = offset;
+            m_mapPos[k] += offset;
+        }
+        SetMapData(state.s_selectedMapIndex);
+        var hud = ActiveHud;
+        hud?.InitStarBar(state.s_missionSetting.m_scores);
+        editor?.LoadObstacleToggles(state.s_selectedMapIndex);
+        if (m_mapPos.Count > 0) hud?.MapZoomImmediate(m_mapPos[0], CameraSize(), null);
+        StartStarLineAnimation();
+        TestPlayStage = text;
+    }
+}

@@ -1,0 +1,387 @@
+using System.Globalization;
+
+namespace Jellimo.Game;
+
+/// <summary>The stage editor's panel as scene content: a title bar along the top and, below the board in a tall
+/// window or beside it in a wide one, a panel with the actions, the chosen tool, and labelled sections for the level,
+/// the cell settings, the palettes, the spawn weights and the goals. The board camera keeps the board in the space
+/// the panel leaves free.</summary>
+public static class EditorLayout
+{
+    public const int SortingOrder = 12;
+    public const float TitleBar = 84;
+    public const float ActionBar = 176;
+
+    /// <summary>A tall window gives the panel this share of its height; a wide one this share of its width.</summary>
+    public const float TallShare = 0.5f, WideShare = 0.44f;
+
+    public static readonly Color PanelColor = new(0.16f, 0.08f, 0.24f, 0.94f);
+    public static readonly Color SectionColor = Color.Hex(0xffd36b);
+    public static readonly Color ChosenColor = Color.Hex(0xffe14a);
+    public static readonly Color SlotColor = new(1, 1, 1, 0.14f);
+
+    private static readonly Vector2 PaletteCell = new(84, 96);
+    private static readonly Vector2 PieceCell = new(64, 64);
+
+    /// <summary>The part of the screen (fractions, y up) that the panel leaves to the board.</summary>
+    public static (Vector2 Min, Vector2 Max) BoardArea(Vector2 screen)
+    {
+        var root = RootSize(screen);
+        var top = 1 - TitleBar / root.Y;
+        return Wide(screen) ? (new Vector2(0, 0), new Vector2(1 - WideShare, top)) : (new Vector2(0, TallShare), new Vector2(1, top));
+    }
+
+    private static bool Wide(Vector2 screen) => screen.X > screen.Y * 0.9f;
+
+    private static Vector2 RootSize(Vector2 screen)
+    {
+        if (screen.X <= 0 || screen.Y <= 0) return Canvas.ReferenceSize;
+        var scale = MathF.Min(screen.X / Canvas.ReferenceSize.X, screen.Y / Canvas.ReferenceSize.Y);
+        return screen / scale;
+    }
+
+    /// <summary>The panel canvas with its <see cref="CanvasEditor"/> wired; switched off, as the editor opens from the
+    /// stage grid. <paramref name="back"/> is what the back button does.</summary>
+    public static CanvasEditor Build(Camera? mainCamera, Action<CanvasEditor>? back = null)
+    {
+        var canvas = Ui.Canvas("CanvasEditor", SortingOrder);
+        var root = canvas.Node;
+        var editor = root.Add(new CanvasEditor { m_isCanvas = true, m_mainCamera = mainCamera, m_keepBoardClear = true });
+        editor.m_textScoreParent = Ui.Fill(root, "ScoreTexts").Transform;
+        var titleBar = TitleBarOf(editor, root);
+        var panel = new Node("Panel", root, rect: true);
+        Ui.Panel(panel, PanelColor, null, "Back");
+        root.Add(new EditorPlacement { m_panel = panel.Rect, m_title = titleBar.Rect });
+        Actions(editor, panel, back);
+        Sections(editor, panel);
+        editor.m_missionItemParent = Ui.Fill(root, "FlyingGoals").Transform;
+        editor.m_popupComplete = PopupTemplates.Container(root, "PopupComplete", ResultPopupTemplates.Complete());
+        editor.m_popupError = PopupTemplates.Container(root, "PopupError", ErrorPopup());
+        editor.m_btnTileObs = PaletteButton("ObstacleButton", withLabel: true, isBlock: false);
+        editor.m_btnBlockObs = PaletteButton("BlockObstacleButton", withLabel: true, isBlock: false);
+        editor.m_btnBlocks = PaletteButton("BlockButton", withLabel: false, isBlock: true);
+        editor.m_inputList = Row();
+        editor.m_obstacleToggle = GoalToggle();
+        root.SetActive(false);
+        return editor;
+    }
+
+    private static Node TitleBarOf(CanvasEditor editor, Node root)
+    {
+        var bar = new Node("Title", root, rect: true);
+        bar.Rect!.Place(new Vector2(0.5f, 1), new Vector2(Canvas.ReferenceSize.X, TitleBar), Vector2.Zero, new Vector2(0.5f, 1));
+        Ui.Panel(bar, PanelColor, null, "Back").RaycastTarget = false;
+        var level = new Node("Stage", bar, rect: true);
+        level.Rect!.Stretch(16, 0, 260, 0);
+        var title = UiKit.Outlined(level, "Stage", 34, HudLayout.Cocoa, 5);
+        title.Align = TextAlign.Left;
+        title.BestFit = true;
+        editor.m_textLevel = title;
+        var moves = Ui.Rect(bar, "Moves", new Vector2(1, 0.5f), new Vector2(240, 60), new Vector2(-130, 0));
+        var caption = Ui.Rect(moves, "Caption", new Vector2(0, 0.5f), new Vector2(140, 60), new Vector2(70, 0));
+        UiKit.Outlined(caption, "Moves left", 24, HudLayout.Cocoa, 4).BestFit = true;
+        var count = Ui.Rect(moves, "Count", new Vector2(1, 0.5f), new Vector2(90, 60), new Vector2(-45, 0));
+        editor.m_textMoveCount = UiKit.Outlined(count, "0", 36, HudLayout.Cocoa, 5);
+        var score = Ui.Rect(bar, "Score", new Vector2(1, 0.5f), new Vector2(120, 60), new Vector2(-320, 0));
+        var points = UiKit.Outlined(score, "0", 30, HudLayout.Cocoa, 5);
+        points.BestFit = true;
+        editor.m_textScore = points;
+        return bar;
+    }
+
+    /// <summary>The fixed top of the panel: test play, save, back; the no-effects switch; the chosen tool.</summary>
+    private static void Actions(CanvasEditor editor, Node panel, Action<CanvasEditor>? back)
+    {
+        var bar = new Node("Actions", panel, rect: true);
+        bar.Rect!.Place(new Vector2(0.5f, 1), new Vector2(600, ActionBar), new Vector2(0, -4), new Vector2(0.5f, 1));
+        var size = new Vector2(186, 80);
+        UiKit.PrimaryButton(bar, "UI_EditorTestPlay", () => PuzzleManager.Instance?.StartTestGame(), new Vector2(-196, 42),
+            size: size);
+        editor.m_btnSave = UiKit.PrimaryButton(bar, "UI_EditorSave", null, new Vector2(0, 42), size: size);
+        editor.m_button = UiKit.SecondaryButton(bar, "UI_EditorBack", () =>
+        {
+            if (back != null) back(editor);
+            else editor.BackToLevel();
+        }, new Vector2(196, 42), size: size);
+        var tool = Ui.Rect(bar, "Tool", Ui.Middle, new Vector2(400, 56), new Vector2(-96, -42));
+        Ui.Panel(tool, SlotColor, null, "Frame").RaycastTarget = false;
+        var text = new Node("Text", tool, rect: true);
+        text.Rect!.Stretch(12, 0, 8, 0);
+        var label = UiKit.Outlined(text, "", 26, HudLayout.Plum, 4);
+        label.Align = TextAlign.Left;
+        label.BestFit = true;
+        tool.Add(new EditorToolLabel { m_text = label });
+        var effects = SwitchToggle(bar, "No effects", editor.SetNoParticle, new Vector2(190, 56));
+        editor.m_toggleNoParticle = effects;
+        effects.Node.Rect!.AnchoredPosition = new Vector2(204, -42);
+    }
+
+    private static void Sections(CanvasEditor editor, Node panel)
+    {
+        var area = new Node("Sections", panel, rect: true);
+        area.Rect!.Stretch(8, 8, 8, ActionBar + 8);
+        Ui.ScrollArea(area, out var content);
+        content.Node.Add(new VerticalLayout { Spacing = 6, StretchAcross = true, Padding = new Padding(6, 6, 4, 24) });
+        content.Node.Add(new ContentSizeFitter());
+        var c = content.Node;
+
+        Heading(c, "Level");
+        var level = Grid(c, new Vector2(196, 64), 0);
+        editor.m_inputMoveCount = Field(level, "Moves");
+        editor.m_inputBlockCount = Field(level, "Colours (1-9)");
+        editor.m_inputMapCount = Field(level, "Boards (1-4)");
+        editor.m_inputScore1 = Field(level, "Star 1 score");
+        editor.m_inputScore2 = Field(level, "Star 2 score");
+        editor.m_inputScore3 = Field(level, "Star 3 score");
+
+        Heading(c, "Cell settings");
+        var cells = Grid(c, new Vector2(196, 56), 0);
+        cells.Add(new ToggleGroup { AllowSwitchOff = true });
+        editor.m_tileSettingParent = cells.Transform;
+        SwitchToggle(cells, "Spawn cell", editor.StartTile);
+        SwitchToggle(cells, "Exit cell", editor.EndTile);
+        SwitchToggle(cells, "Plain cell", editor.NoneTile);
+        SwitchToggle(cells, "Hole", editor.NothingTile);
+        SwitchToggle(cells, "Gravity (swipe)", editor.SetGravity);
+
+        Heading(c, "Pieces");
+        editor.m_normalBlockParents = Palette(c, PieceCell);
+        Heading(c, "Piece obstacles");
+        editor.m_blockObsParents = Palette(c, PaletteCell);
+        Heading(c, "Cell obstacles");
+        editor.m_tileObsParents = Palette(c, PaletteCell);
+        Heading(c, "Tile markers");
+        editor.m_midTileObsParents = Palette(c, PaletteCell);
+        Heading(c, "Goals of this sub-board (switch on, then set the quantity)");
+        editor.m_toggleParent = Grid(c, new Vector2(84, 84), 0).Transform;
+        editor.m_obstacleQuantityParent = Grid(c, new Vector2(196, 64), 0).Transform;
+        Heading(c, "Spawn weights by colour");
+        editor.m_blockRatioParents = Grid(c, new Vector2(196, 64), 0).Transform;
+    }
+
+    private static void Heading(Node parent, string text)
+    {
+        var node = new Node("Heading", parent, rect: true);
+        node.Rect!.SizeDelta = new Vector2(100, 38);
+        var label = UiKit.Outlined(node, text, 26, HudLayout.Cocoa, 4);
+        label.Color = SectionColor;
+        label.Align = TextAlign.Left;
+        label.BestFit = true;
+    }
+
+    private static Node Grid(Node parent, Vector2 cell, int columns)
+    {
+        var node = new Node("Grid", parent, rect: true);
+        node.Rect!.SizeDelta = new Vector2(100, 0);
+        node.Add(new GridLayout { CellSize = cell, Spacing = new Vector2(6, 6), Columns = columns });
+        node.Add(new ContentSizeFitter());
+        return node;
+    }
+
+    private static Transform Palette(Node parent, Vector2 cell)
+    {
+        var grid = Grid(parent, cell, 0);
+        grid.Add(new ToggleGroup { AllowSwitchOff = true });
+        return grid.Transform;
+    }
+
+    private static InputField Field(Node parent, string caption)
+    {
+        var node = new Node(caption, parent, rect: true);
+        var text = Ui.Rect(node, "Caption", new Vector2(0, 0.5f), new Vector2(92, 60), new Vector2(47, 0));
+        var label = UiKit.Outlined(text, caption, 22, HudLayout.Cocoa, 3);
+        label.Align = TextAlign.Left;
+        label.BestFit = true;
+        return Ui.InputField(node, "", null, new Vector2(98, 52), new Vector2(48, 0), ContentType.Integer);
+    }
+
+    /// <summary>A labelled switch whose box lights up while it is on.</summary>
+    private static Toggle SwitchToggle(Node parent, string text, Action<bool> changed, Vector2? size = null)
+    {
+        var s = size ?? new Vector2(196, 56);
+        var node = Ui.Rect(parent, text, Ui.Middle, s);
+        var back = node.Add(new Image { Color = SlotColor });
+        var lit = Ui.Panel(node, ChosenColor, null, "Chosen");
+        lit.RaycastTarget = false;
+        var caption = new Node("Caption", node, rect: true);
+        caption.Rect!.Stretch(10, 0, 6, 0);
+        var label = UiKit.Outlined(caption, text, 24, HudLayout.Plum, 4);
+        label.BestFit = true;
+        var toggle = node.Add(new Toggle { Target = back, Checkmark = lit, PressMotion = false });
+        toggle.Group = parent.Get<ToggleGroup>();
+        toggle.OnChanged += changed;
+        return toggle;
+    }
+
+    /// <summary>A palette button: a slot that lights up while chosen, the picture, and for obstacles its name.</summary>
+    private static Template PaletteButton(string name, bool withLabel, bool isBlock) => new(name, parent =>
+    {
+        var size = isBlock ? PieceCell : PaletteCell;
+        var node = Ui.Rect(parent!, name, Ui.Middle, size);
+        var back = node.Add(new Image { Color = SlotColor });
+        var lit = Ui.Panel(node, ChosenColor, null, "Chosen");
+        lit.RaycastTarget = false;
+        var iconSize = isBlock ? new Vector2(56, 56) : new Vector2(60, 60);
+        var icon = Ui.Image(node, null, iconSize, new Vector2(0, withLabel ? 12 : 0), "Icon");
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        IText? label = null;
+        Label? kind = null;
+        if (withLabel)
+        {
+            var caption = Ui.Rect(node, "Name", new Vector2(0.5f, 0), new Vector2(size.X - 4, 26), new Vector2(0, 14));
+            var l = UiKit.Outlined(caption, "", 18, HudLayout.Plum, 3);
+            l.BestFit = true;
+            l.MinSize = 10;
+            label = l;
+        }
+        else
+        {
+            var corner = Ui.Rect(node, "Kind", new Vector2(1, 0), new Vector2(26, 26), new Vector2(-13, 13));
+            kind = UiKit.Outlined(corner, "", 20, HudLayout.Plum, 4);
+            label = kind;
+        }
+        var toggle = node.Add(new Toggle { Target = back, Checkmark = lit, PressMotion = false });
+        if (isBlock) node.Add(new BlockButton { m_toggle = toggle, m_image = icon, m_label = label });
+        else node.Add(new ObstacleButton { m_toggle = toggle, m_image = icon, m_label = label });
+        return node;
+    });
+
+    /// <summary>A labelled numeric row: the icon of its colour or goal, its caption and the field.</summary>
+    private static Template Row() => new("InputList", parent =>
+    {
+        var node = Ui.Rect(parent!, "InputList", Ui.Middle, new Vector2(196, 64));
+        Ui.Panel(node, SlotColor, null, "Back").RaycastTarget = false;
+        var icon = Ui.Image(node, null, new Vector2(48, 48), new Vector2(-70, 0), "Icon");
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        var title = Ui.Rect(node, "Title", Ui.Middle, new Vector2(124, 22), new Vector2(30, 18));
+        var caption = UiKit.Outlined(title, "", 16, HudLayout.Cocoa, 3);
+        caption.BestFit = true;
+        caption.MinSize = 8;
+        var field = Ui.InputField(node, "0", null, new Vector2(124, 34), new Vector2(30, -11), ContentType.Integer);
+        node.Add(new InputList { m_title = caption, m_icon = icon, m_inputField = field });
+        return node;
+    });
+
+    /// <summary>A goal toggle: the goal's icon in a slot that lights up while the goal is on, its count below.</summary>
+    private static Template GoalToggle() => new("ObstacleToggle", parent =>
+    {
+        var node = Ui.Rect(parent!, "ObstacleToggle", Ui.Middle, new Vector2(84, 84));
+        var back = node.Add(new Image { Color = SlotColor });
+        var lit = Ui.Panel(node, ChosenColor, null, "Chosen");
+        lit.RaycastTarget = false;
+        var icon = Ui.Image(node, null, new Vector2(64, 64), Vector2.Zero, "Icon");
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        var toggle = node.Add(new Toggle { Target = back, Checkmark = lit, PressMotion = false });
+        node.Add(new ObstacleToggle { m_toggle = toggle, m_obstacleImage = icon });
+        return node;
+    });
+
+    private static Template ErrorPopup() => new("PopupEditorError", parent =>
+    {
+        var root = new Node("PopupEditorError", parent, rect: true);
+        root.Rect!.Stretch();
+        var popup = root.Add(new PopupEditorError { m_audioClip = GameSounds.Clip(GameSounds.PopupOpen) });
+        var frame = UiKit.Dialog(root, "UI_Editor", 560, 420);
+        var text = UiKit.Outlined(Ui.Rect(frame.Body, "Message", Ui.Middle, new Vector2(480, 200), new Vector2(0, 40)), "", 30,
+            Color.White, 0);
+        text.Color = HudLayout.Cocoa;
+        text.BestFit = true;
+        popup.m_textMessage = text;
+        popup.m_button = UiKit.PrimaryButton(frame.Body, "UI_Ok", () => popup.Close(), new Vector2(0, -110));
+        return root;
+    });
+
+    /// <summary>The number text of a stage for its title.</summary>
+    public static string StageTitle(int level) => string.Format(CultureInfo.InvariantCulture, "Stage {0:0000}", level);
+}
+
+/// <summary>Puts the panel below the board in a tall window and beside it in a wide one, as the window changes.</summary>
+public sealed class EditorPlacement : Behaviour
+{
+    public RectLayout? m_panel, m_title;
+    private Vector2 m_placedFor = new(-1, -1);
+
+    protected override void OnStart() => Place();
+
+    protected override void OnUpdate() => Place();
+
+    private void Place()
+    {
+        var screen = Screen.Size;
+        if (screen == m_placedFor || m_panel == null) return;
+        m_placedFor = screen;
+        var (min, max) = EditorLayout.BoardArea(screen);
+        if (min.Y > 0)
+        {
+            m_panel.AnchorMin = Vector2.Zero;
+            m_panel.AnchorMax = new Vector2(1, min.Y);
+        }
+        else
+        {
+            m_panel.AnchorMin = new Vector2(max.X, 0);
+            m_panel.AnchorMax = Vector2.One;
+        }
+        m_panel.SizeDelta = Vector2.Zero;
+        m_panel.AnchoredPosition = Vector2.Zero;
+        if (m_title != null)
+        {
+            m_title.AnchorMin = new Vector2(0, 1);
+            m_title.AnchorMax = new Vector2(max.X, 1);
+            m_title.SizeDelta = new Vector2(0, EditorLayout.TitleBar);
+            m_title.AnchoredPosition = Vector2.Zero;
+        }
+    }
+}
+
+/// <summary>Says in words what a touch on a cell paints now.</summary>
+public sealed class EditorToolLabel : Behaviour
+{
+    public IText? m_text;
+    private string m_shown = "\0";
+
+    protected override void OnUpdate()
+    {
+        var text = "Tool: " + Describe();
+        if (text == m_shown || m_text == null) return;
+        m_shown = text;
+        m_text.Text = text;
+    }
+
+    private static string Describe()
+    {
+        var s = Static.Instance;
+        if (PuzzleManager.Instance is { TestPlayStage: not null }) return "test play (swap pieces; Test play again restarts)";
+        var parts = new List<string>();
+        if (s.s_isSelectedGravity) parts.Add("gravity (swipe a cell)");
+        if (s.s_selectedTileType is TileType.Start) parts.Add("spawn cell");
+        else if (s.s_selectedTileType is TileType.End) parts.Add("exit cell");
+        else if (s.s_selectedTileType is TileType.Nothing && s.s_selectedObstacleId < 0 && s.s_selectedBlockIndex < 0)
+            parts.Add("hole");
+        if (s.s_selectedBlockIndex >= 0) parts.Add(Piece(s.s_selectedBlockIndex, s.s_selectedBlockType));
+        if (s.s_selectedObstacleId >= 0) parts.Add(ObstacleName(s.s_selectedObstacleId, s.s_selectedObstacleHp));
+        return parts.Count == 0 ? "none (pick from a palette)" : string.Join(" + ", parts);
+    }
+
+    private static string Piece(int index, BlockType type) => type switch
+    {
+        BlockType.Star => "colour bomb",
+        BlockType.Escape => "goal piece " + CanvasEditor.Text(index),
+        BlockType.None => "piece, colour " + CanvasEditor.Text(index + 1),
+        _ => $"{type} piece, colour {index + 1}",
+    };
+
+    private static string ObstacleName(int id, int hp)
+    {
+        if (PuzzleManager.Instance is { } board)
+        {
+            var all = board.m_baseTileObstacles.Concat<Obstacle>(board.m_tileObstacles).Concat(board.m_midTileObstacles)
+                .Concat(board.m_blockObstacles);
+            if (all.FirstOrDefault(o => o.m_obstacleId == id && o.m_obstacleHp == hp) is { m_name.Length: > 0 } o)
+                return o.m_name;
+        }
+        return "obstacle " + CanvasEditor.Text(id);
+    }
+}

@@ -1,0 +1,339 @@
+using System.Collections;
+using Jellimo.Game;
+using Jellimo.StageServer;
+
+namespace Jellimo.Tests;
+
+/// <summary>The stage editor scene: its panel's inputs and goal toggles, the sub-board rebuild, test play, and saving to
+/// the real stage server on a loopback port.</summary>
+public sealed class EditorTests : FoundationFixture
+{
+    private readonly string m_folder = Directory.CreateTempSubdirectory("editor-").FullName;
+    private readonly AppConfig m_config = AppConfig.Current;
+    private StageServerHandle? m_server;
+    private readonly PuzzleManager m_board;
+    private readonly CanvasEditor m_editor;
+
+    /// <summary>Two sub-boards: colour 0 wanted 10 times on the first, colour 2 wanted 7 times on the second.</summary>
+    private const string TwoBoards = """
+        {"mapCount":2,"blockCount":5,"moveCount":20,"scores":[100,200,300],"blockRatio":[100,100,100,100,100],
+        "mapData":[{"m_id":[0],"m_ct":[10],"m_mk":[10],"m_dt":[]},{"m_id":[2],"m_ct":[7],"m_mk":[7],"m_dt":[]}]}
+        """;
+
+    public EditorTests()
+    {
+        EditorScene.Register();
+        SceneManager.LoadNow(EditorScene.SceneName);
+        Frames(2);
+        m_board = PuzzleManager.Instance!;
+        m_editor = (CanvasEditor)m_board.m_canvasEditor!;
+    }
+
+    public override void Dispose()
+    {
+        StopServer();
+        AppConfig.Current = m_config;
+        base.Dispose();
+        Directory.Delete(m_folder, recursive: true);
+    }
+
+    // The engine's main-thread context would queue the server's own continuations behind frames nobody steps, so the
+    // server is started and stopped off this thread.
+    private void StopServer()
+    {
+        if (m_server is { } server) Task.Run(() => server.StopAsync()).GetAwaiter().GetResult();
+        m_server = null;
+    }
+
+    private static MissionSetting Rules => Static.Instance.s_missionSetting;
+
+    private void Load(string text)
+    {
+        Static.Instance.s_saveMapData = text;
+        Assert.True(m_board.LoadData(), m_board.LastLoadError);
+        Frames(2);
+    }
+
+    private static void Type(InputField? field, string text)
+    {
+        Assert.NotNull(field);
+        field.OnFocus();
+        field.Text = text;
+        field.OnBlur();
+    }
+
+    private void StartServer()
+    {
+        var db = Path.Combine(m_folder, "stages.db");
+        m_server = Task.Run(() => StageServerHost.StartAsync(db, port: 0)).GetAwaiter().GetResult();
+        AppConfig.Current = AppConfig.Load(ContentFolder, Path.GetTempPath(),
+            new Hashtable { ["JELLIMO__Define__LogServer"] = m_server.Address.ToString() });
+    }
+
+    /// <summary>Presses save and steps frames until the answer has come; true when the server took the stage.</summary>
+    private bool Save()
+    {
+        bool? result = null;
+        m_editor.SaveFinished += ok => result = ok;
+        m_editor.Save();
+        var deadline = DateTime.UtcNow.AddSeconds(15);
+        while (result == null && DateTime.UtcNow < deadline)
+        {
+            Engine.Step([]);
+            Thread.Sleep(2);
+        }
+        Assert.NotNull(result);
+        return result.Value;
+    }
+
+    private string? Stored(int slot)
+    {
+        var stage = new StageStore(Path.Combine(m_folder, "stages.db")).LoadStage(slot);
+        return stage?.MapData;
+    }
+
+    private bool ErrorShown => m_editor.m_popupError!.ActiveSelf;
+
+    [Fact]
+    public void The_editor_scene_opens_on_a_blank_stage_with_its_palettes_and_the_goals_of_sub_board_0()
+    {
+        Assert.True(m_editor.m_isActive);
+        Assert.Equal([0], Static.Instance.s_selectedMapIds);
+        var goalPieces = m_board.m_blockObstacles.Count(b => b.m_isGoalBlock);
+        Assert.Equal(goalPieces + 5 * Rules.m_blockTypeCount + 1, m_editor.m_normalBlockParents!.ChildCount);
+        Assert.True(m_editor.m_tileObsParents!.ChildCount > 0 && m_editor.m_midTileObsParents!.ChildCount > 0);
+        Assert.Equal([0, 1, 2, 3, 4, 5, 50, 51, 52], m_editor.GoalToggles().Select(g => g.m_obstacleId));
+
+        Type(m_editor.m_inputBlockCount, "7");
+        Assert.Equal(goalPieces + 35 + 1, m_editor.m_normalBlockParents.ChildCount);
+        Assert.Equal(Enumerable.Repeat(100, 7), Rules.m_blockRatio.Take(7));
+        Assert.Equal(7, m_editor.m_blockRatioParents!.ChildCount);
+        Assert.Equal([0, 1, 2, 3, 4, 5, 6, 50, 51, 52], m_editor.GoalToggles().Select(g => g.m_obstacleId));
+    }
+
+    [Fact]
+    public void Each_palette_switches_off_the_palettes_it_excludes_and_writes_the_selection()
+    {
+        static Toggle At(Transform? parent, int i) => parent!.GetChild(i).Node.Get<Toggle>()!;
+        var state = Static.Instance;
+        var cellObstacle = At(m_editor.m_tileObsParents, 0);
+        cellObstacle.IsOn = true;
+        Assert.Equal(m_board.m_baseTileObstacles.Concat(m_board.m_tileObstacles).First().m_obstacleId, state.s_selectedObstacleId);
+
+        var spawn = At(m_editor.m_tileSettingParent, 0);
+        spawn.IsOn = true;
+        Assert.False(cellObstacle.IsOn);
+        Assert.Equal((TileType.Start, -1), (state.s_selectedTileType, state.s_selectedObstacleId));
+
+        var piece = At(m_editor.m_normalBlockParents, m_editor.m_normalBlockParents!.ChildCount - 1);
+        piece.IsOn = true;
+        Assert.True(spawn.IsOn);
+        Assert.Equal((99, BlockType.Star), (state.s_selectedBlockIndex, state.s_selectedBlockType));
+
+        var plain = m_board.m_blockObstacles.Where(b => !b.m_isGoalBlock).ToList();
+        var overlay = At(m_editor.m_blockObsParents, plain.FindIndex(b => b.m_isOverImage));
+        overlay.IsOn = true;
+        Assert.True(piece.IsOn);
+        Assert.False(spawn.IsOn);
+        At(m_editor.m_blockObsParents, plain.FindIndex(b => !b.m_isOverImage)).IsOn = true;
+        Assert.False(piece.IsOn);
+        Assert.Equal((-1, BlockType.None), (state.s_selectedBlockIndex, state.s_selectedBlockType));
+    }
+
+    [Theory]
+    [InlineData("colours", "0")]
+    [InlineData("colours", "10")]
+    [InlineData("colours", "many")]
+    [InlineData("boards", "5")]
+    [InlineData("moves", "0")]
+    [InlineData("star", "0")]
+    public void A_level_input_out_of_range_or_not_a_number_changes_nothing(string input, string text)
+    {
+        var before = (Rules.m_blockTypeCount, Rules.m_mapCount, Rules.m_limitMoveCount, Rules.m_scores[0]);
+        Type(input switch
+        {
+            "colours" => m_editor.m_inputBlockCount,
+            "boards" => m_editor.m_inputMapCount,
+            "moves" => m_editor.m_inputMoveCount,
+            _ => m_editor.m_inputScore1,
+        }, text);
+        Assert.Equal(before, (Rules.m_blockTypeCount, Rules.m_mapCount, Rules.m_limitMoveCount, Rules.m_scores[0]));
+    }
+
+    [Fact]
+    public void A_new_sub_board_count_rebuilds_empty_sub_boards_and_offers_the_colour_goals_afresh()
+    {
+        Load(TwoBoards);
+        Assert.Equal([0, 1], Static.Instance.s_selectedMapIds);
+        Type(m_editor.m_inputMapCount, "3");
+        Assert.Equal([0, 1, 2], Static.Instance.s_selectedMapIds);
+        Assert.All(Rules.m_missionIds.Take(3), Assert.Empty);
+        Assert.Equal(0, m_editor.EditorCount(0, 0));
+        Assert.DoesNotContain(m_editor.GoalToggles(), g => g.m_toggle!.IsOn);
+    }
+
+    [Fact]
+    public void A_goal_switched_on_without_a_quantity_is_dropped_when_test_play_starts_and_a_typed_one_stays()
+    {
+        var toggles = m_editor.GoalToggles().ToList();
+        toggles[1].m_toggle!.IsOn = true;
+        toggles[3].m_toggle!.IsOn = true;
+        Assert.Equal([1, 3], Rules.m_missionIds[0]);
+        Type(m_editor.m_obstacleQuantityParent!.GetChild(1).Node.Get<InputList>()!.m_inputField, "12");
+        Assert.Equal([0, 12], Rules.m_missionQuantities[0]);
+
+        m_board.StartTestGame();
+        Assert.Equal([3], Rules.m_missionIds[0]);
+        Assert.Equal([12], Rules.m_missionMakeCounts[0]);
+        Assert.NotNull(m_board.TestPlayStage);
+
+        m_editor.GoalToggles().Single(g => g.m_obstacleId == 3).m_toggle!.IsOn = false;
+        Assert.Empty(Rules.m_missionIds[0]);
+        Assert.Equal(0, m_editor.EditorCount(3, 0));
+    }
+
+    [Fact]
+    public void Test_play_spreads_the_sub_boards_and_a_second_press_starts_again_from_the_stage()
+    {
+        Load(TwoBoards);
+        var origins = m_board.m_mapObjects.Select(h => h.Transform.Position).ToList();
+        m_board.StartTestGame();
+        var stage = m_board.TestPlayStage;
+        Assert.NotNull(stage);
+        for (var i = 0; i < origins.Count; i++) Assert.Equal(origins[i] * 1.5f, m_board.m_mapObjects[i].Transform.Position);
+        Assert.Equal(0, Static.Instance.s_selectedMapIndex);
+
+        // Play changes the board; pressing test play again must not take the played board as the stage.
+        Rules.m_missionQuantities[0][0] = 3;
+        m_board.m_blocks[4][4]!.SetColor(1);
+        m_board.StartTestGame();
+        Assert.Equal(stage, m_board.TestPlayStage);
+        Assert.Equal(10, Rules.m_missionQuantities[0][0]);
+        for (var i = 0; i < origins.Count; i++) Assert.Equal(origins[i] * 1.5f, m_board.m_mapObjects[i].Transform.Position);
+    }
+
+    [Fact]
+    public void A_loaded_stage_keeps_the_goals_of_a_sub_board_never_selected_when_written_again()
+    {
+        Load(TwoBoards);
+        m_board.SaveData();
+        Assert.Equal([2], Rules.m_missionIds[1]);
+        Assert.Equal([7], Rules.m_missionQuantities[1]);
+        Assert.Contains("\"m_id\":[2]", Static.Instance.s_saveMapData, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_save_stores_the_stage_in_its_slot_and_marks_the_stage_record_saved_with_its_first_goal()
+    {
+        StartServer();
+        Static.Instance.s_mapDatas.AddRange(Enumerable.Range(0, 8).Select(_ => new MapData()));
+        Static.Instance.s_selectedLevel = 7;
+        Load(TwoBoards);
+        Assert.True(Save());
+        var record = Static.Instance.s_mapDatas[6];
+        Assert.Equal(1, record.m_isSaved);
+        Assert.Equal("0", record.m_obsId);
+        Assert.Contains("\"m_id\":[2]", Stored(7), StringComparison.Ordinal);
+        Assert.False(ErrorShown);
+    }
+
+    [Fact]
+    public void After_test_play_began_a_save_uploads_the_stage_as_it_was_then()
+    {
+        StartServer();
+        Static.Instance.s_selectedLevel = 3;
+        Load(TwoBoards);
+        m_board.StartTestGame();
+        var stage = m_board.TestPlayStage!;
+        Rules.m_limitMoveCount = 2;
+        Assert.True(Save());
+        Assert.Equal(LevelFile.Read(stage, m_board.Catalogue, 4, 9, 9).Level!.MoveCount,
+            LevelFile.Read(Stored(3)!, m_board.Catalogue, 4, 9, 9).Level!.MoveCount);
+        Assert.DoesNotContain("\"moveCount\":2,", Stored(3), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_save_the_server_refuses_or_never_answers_is_not_marked_saved_and_the_designer_is_told()
+    {
+        StartServer();
+        Static.Instance.s_mapDatas.AddRange(Enumerable.Range(0, 8).Select(_ => new MapData()));
+        Static.Instance.s_selectedLevel = 0;
+        Assert.False(Save());
+        Assert.True(ErrorShown);
+        Assert.Null(Stored(0));
+
+        m_editor.m_popupError!.SetActive(false);
+        StopServer();
+        Static.Instance.s_selectedLevel = 2;
+        Assert.False(Save());
+        Assert.True(ErrorShown);
+        Assert.All(Static.Instance.s_mapDatas, r => Assert.Equal(0, r.m_isSaved));
+    }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("""{"result_packet":{"status":0}}""", true)]
+    [InlineData("""{"result_packet":{"status":2,"message":"no"}}""", false)]
+    [InlineData("""{"result_packet":{"status":"0"}}""", false)]
+    [InlineData("saved", true)]
+    [InlineData("", true)]
+    [InlineData("""{"other":1}""", true)]
+    public void Only_a_missing_answer_or_a_non_zero_status_refuses_a_save(string? answer, bool taken) =>
+        Assert.Equal(taken, CanvasEditor.SaveRefusal(answer) == null);
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 800)]
+    [InlineData(1080, 2400)]
+    public void The_whole_board_stands_in_the_part_of_the_screen_the_panel_leaves_free(int w, int h)
+    {
+        Host.Screen = new ScreenInfo(w, h, 96, new RectF(0, 0, w, h));
+        m_editor.MapZoomImmediate(m_board.m_mapPos[0], m_board.EditorCameraSize(), null);
+        Frames(2);
+        var camera = m_board.m_mainCamera!;
+        var screen = new Vector2(w, h);
+        var (min, max) = EditorLayout.BoardArea(screen);
+        var half = BoardScene.Columns * BoardScene.CellPitch / 2;
+        var centre = m_board.m_mapObjects[0].Transform.Position;
+        foreach (var corner in new[] { new Vector2(-half, -half), new Vector2(half, half) })
+        {
+            var p = camera.WorldToScreen(new Vector2(centre.X, centre.Y) + corner, screen);
+            var fraction = new Vector2(p.X / w, 1 - p.Y / h);
+            Assert.InRange(fraction.X, min.X - 0.001f, max.X + 0.001f);
+            Assert.InRange(fraction.Y, min.Y - 0.001f, max.Y + 0.001f);
+        }
+    }
+}
+
+/// <summary>The editor inside the game scene: opened from the level screen and left again for the map.</summary>
+public sealed class EditorInGameSceneTests : FoundationFixture
+{
+    public EditorInGameSceneTests()
+    {
+        GameScene.Register();
+        EditorScene.Register();
+        SceneManager.LoadNow(GameScene.SceneName);
+        Frames(2);
+    }
+
+    [Fact]
+    public void The_level_screen_opens_the_editor_on_a_blank_stage_and_its_back_button_returns_to_the_map()
+    {
+        var objects = ObjectManager.Instance!;
+        var board = PuzzleManager.Instance!;
+        Static.Instance.s_saveMapData = "{\"mapCount\":1}";
+        objects.m_canvasMap!.GetAllInChildren<CanvasLevel>()[0].ShowEditor();
+        Seconds(1.2f);
+        var editor = (CanvasEditor)board.m_canvasEditor!;
+        Assert.True(editor.m_isActive);
+        Assert.False(objects.m_canvasMap.ActiveSelf);
+        Assert.Equal([0], Static.Instance.s_selectedMapIds);
+        Assert.Equal(9, editor.GoalToggles().Count());
+
+        editor.m_button!.Press();
+        Seconds(1.2f);
+        Assert.False(editor.m_isActive);
+        Assert.True(objects.m_canvasMap.ActiveSelf);
+        Assert.Contains(EditorScene.SceneName, SceneManager.Registered);
+    }
+}

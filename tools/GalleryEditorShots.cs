@@ -1,0 +1,67 @@
+using Jellimo.Desktop;
+using Jellimo.Game;
+
+namespace Jellimo.Tools;
+
+/// <summary>The stage editor: a blank stage, a loaded one with a tool chosen, its goals, test play, and a save that
+/// the server did not take.</summary>
+internal static class GalleryEditorShots
+{
+    public static IEnumerable<GalleryShot> All()
+    {
+        yield return new GalleryShot("editor-blank", () => Open(null));
+        yield return new GalleryShot("editor-tool-chosen", () =>
+        {
+            var editor = Open(GalleryLevels.HolesAndWalls());
+            Press(editor.m_normalBlockParents, 3);
+            Press(editor.m_blockObsParents, 1);
+        });
+        yield return new GalleryShot("editor-goals", () =>
+        {
+            var editor = Open(LevelFile.Write(GalleryLevels.Mixed(2)));
+            ScrollTo(editor, editor.m_toggleParent);
+        });
+        yield return new GalleryShot("editor-test-play", () =>
+        {
+            Open(GalleryLevels.HolesAndWalls());
+            PuzzleManager.Instance!.StartTestGame();
+        }, 1);
+        yield return new GalleryShot("editor-save-refused", () =>
+        {
+            var editor = Open(GalleryLevels.Plain());
+            editor.ShowError(CanvasEditor.SaveRefusal("""{"result_packet":{"status":3,"message":"map_name is missing"}}""")!);
+        });
+    }
+
+    private static CanvasEditor Open(string? level)
+    {
+        Localization.Language = "English";
+        EditorScene.Register();
+        SceneManager.LoadNow(EditorScene.SceneName);
+        Static.Instance.s_selectedLevel = 12;
+        Engine.Step([]);
+        var board = PuzzleManager.Instance!;
+        if (level != null)
+        {
+            Static.Instance.s_saveMapData = level;
+            board.LoadData();
+        }
+        for (var i = 0; i < 5; i++) Engine.Step([]);
+        return (CanvasEditor)board.m_canvasEditor!;
+    }
+
+    private static void Press(Transform? palette, int index)
+    {
+        if (palette is { } p && index < p.ChildCount && p.GetChild(index).Node.Get<Toggle>() is { } toggle) toggle.IsOn = true;
+    }
+
+    /// <summary>Scrolls the panel so that a section's grid comes to its top.</summary>
+    private static void ScrollTo(CanvasEditor editor, Transform? section)
+    {
+        for (var i = 0; i < 3; i++) Engine.Step([]);
+        if (section?.Node.Rect is not { } rect || section.Parent?.Node.Rect is not { } content) return;
+        content.AnchoredPosition = new Vector2(0, -rect.AnchoredPosition.Y - 40);
+        var first = editor.GoalToggles().FirstOrDefault();
+        if (first?.m_toggle is { IsOn: false } t) t.IsOn = true;
+    }
+}
