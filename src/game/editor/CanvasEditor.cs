@@ -4,6 +4,9 @@ namespace Jellimo.Game;
 /// a toggle for each goal id placed on a sub-board, and the count placed of it.</summary>
 public class CanvasEditor : GameUi
 {
+    /// <summary>Popup containers of the editor's scene; the error popup tells the designer what did not work.</summary>
+    public Node? m_popupSave, m_popupLoad, m_popupError;
+
     /// <summary>Adds the toggle of a goal id with its icon on a sub-board.</summary>
     public virtual void SetObstacleToggle(int id, Sprite? icon, int mapIndex, bool isLoad, int count) { }
 
