@@ -38,8 +38,9 @@ public sealed partial class LevelCell
         var saved = record.m_isSaved == 1;
         if (m_btnLevel?.Node.Get<Image>() is { } background)
             background.Sprite = saved ? look?.m_levelComplete : look?.m_levelNormal;
+        var colour = saved ? ScrollViewAdapterEditorScroll.SavedTextColor : ScrollViewAdapterEditorScroll.NormalTextColor;
         foreach (var text in new[] { m_textLevel, m_textMeshLevel })
-            if (text != null) text.Color = saved ? ScrollViewAdapterEditorScroll.SavedTextColor : ScrollViewAdapterEditorScroll.NormalTextColor;
+            if (text != null) text.Color = colour;
         if (m_missionImage == null) return;
         var showGoal = saved && record.m_obsId.Length > 0;
         m_missionImage.Node.SetActive(showGoal);
