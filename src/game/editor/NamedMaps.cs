@@ -80,7 +80,7 @@ public sealed class PopupError : PopupCommon
     public Label? m_textMessage;
 
     /// <summary>The last message shown in this run, for the log and for checks.</summary>
-    public static string? LastMessage { get; private set; }
+    public static string? LastMessage { get; internal set; }
 
     public void SetMessage(string message)
     {
