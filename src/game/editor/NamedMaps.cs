@@ -87,15 +87,20 @@ public sealed class PopupError : PopupCommon
         if (m_textMessage != null) m_textMessage.Text = message;
     }
 
-    /// <summary>Opens the editor panel's error popup with <paramref name="message"/>; without one the message is
-    /// only logged.</summary>
+    /// <summary>The container used where the editor panel has no error popup (the stage grid before the editor
+    /// was built).</summary>
+    public static Node? DefaultContainer { get; set; }
+
+    /// <summary>Opens the editor panel's error popup, or the default one, with <paramref name="message"/>; without
+    /// either the message is only logged.</summary>
     public static void Show(string message)
     {
         LastMessage = message;
         Log.Warn($"editor: {message}");
         var editor = PuzzleManager.Instance?.m_canvasEditor as CanvasEditor
             ?? ObjectManager.Instance?.m_canvasEditor?.Get<CanvasEditor>();
-        PopupController.Open<PopupError>(editor?.m_popupError)?.SetMessage(message);
+        var container = editor?.m_popupError.Exists() == true ? editor.m_popupError : DefaultContainer;
+        PopupController.Open<PopupError>(container)?.SetMessage(message);
     }
 }
 

@@ -86,6 +86,9 @@ public sealed class ScrollViewAdapterEditorScroll : Behaviour
         }, 10);
     }
 
+    /// <summary>The index step with an index at hand (the gallery, a saved copy of the server's answer).</summary>
+    public void ShowIndex(JsonArray entries) => LoadData(entries);
+
     /// <summary>The index step: marks the listed slots, then builds the rows and scrolls to the selected stage.</summary>
     private void LoadData(JsonArray? entries)
     {

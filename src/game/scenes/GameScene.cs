@@ -21,6 +21,7 @@ public static class GameScene
         hud.Node.SetActive(false);
         SetLevelLooks(objects);
         objects.m_canvasMap = MapLayout.Build(objects);
+        objects.m_canvasEditorScroll = EditorLayouts.StageGrid();
         if (PopupController.Instance?.m_popupMainImage?.Get<KVAutoLoader>() is { } title)
             title.template = TitleLayout.Title().Instantiate;
         Spinner();
