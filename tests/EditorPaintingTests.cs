@@ -98,7 +98,8 @@ public sealed class EditorPaintingTests : FoundationFixture
         Select(tileType: TileType.None, gravity: true);
         Cell(1, 4).m_tileType = TileType.End;
         Stroke(SwipeDirection.Left, Cell(1, 4), Cell(2, 4));
-        Assert.All(new[] { Cell(1, 4), Cell(2, 4) }, t => Assert.Equal((GravityType.Left, TileType.None), (t.m_gravityType, t.m_tileType)));
+        Assert.All(new[] { Cell(1, 4), Cell(2, 4) },
+            t => Assert.Equal((GravityType.Left, TileType.None), (t.m_gravityType, t.m_tileType)));
         Stroke(SwipeDirection.UpLeft, Cell(1, 4));
         Assert.Equal(GravityType.Left, Cell(1, 4).m_gravityType);
     }
@@ -116,7 +117,8 @@ public sealed class EditorPaintingTests : FoundationFixture
     [Fact]
     public void An_obstacle_piece_removed_by_a_colour_tap_leaves_its_goal()
     {
-        var entry = _board.m_blockObstacles.First(o => o.m_isBreakable && !o.m_isBigBlock && !o.m_isGoalBlock && o.m_obstacleId > 0);
+        var entry = _board.m_blockObstacles.First(o =>
+            o.m_isBreakable && !o.m_isBigBlock && !o.m_isGoalBlock && o.m_obstacleId > 0);
         Select(obstacleId: entry.m_obstacleId, hp: entry.m_obstacleHp);
         Tap(Cell(2, 2));
         Assert.Contains(entry.m_obstacleId, _board.m_missionObstacleIds[0]);

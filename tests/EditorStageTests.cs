@@ -1,6 +1,6 @@
+using System.Collections;
 using System.Net;
 using System.Net.Sockets;
-using System.Collections;
 using System.Text.Json.Nodes;
 using Jellimo.Game;
 using Jellimo.StageServer;

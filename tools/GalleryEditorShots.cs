@@ -1,5 +1,5 @@
-using Jellimo.Desktop;
 using System.Text.Json.Nodes;
+using Jellimo.Desktop;
 using Jellimo.Game;
 
 namespace Jellimo.Tools;
@@ -31,6 +31,10 @@ internal static class GalleryEditorShots
         var title = PopupController.Instance!.m_popupMainImage!.Transform.GetChild(0).Node.Get<PopupMain>()!;
         title.m_playButton!.Press();
         for (var i = 0; i < 70; i++) Engine.Step([]);
+        // The map's own offers (daily bonus and the like) are not the editor's.
+        var layer = PopupController.Instance!.Transform;
+        for (var i = 0; i < layer.ChildCount; i++) layer.GetChild(i).Node.SetActive(false);
+        Engine.Step([]);
     }
 
     /// <summary>The grid with a few stored slots, scrolled to <paramref name="selected"/>.</summary>
@@ -43,8 +47,15 @@ internal static class GalleryEditorShots
         objects.m_canvasEditorScroll!.SetActive(true);
         Engine.Step([]);
         var entries = new JsonArray();
-        foreach (var (slot, goal) in new[] { (1, "400"), (2, "0"), (3, (string?)null), (6, "100"), (7, "201"), (101, "1"), (104, "400") })
-            entries.Add(new JsonObject { ["map_name"] = $"{slot:0000}", ["id"] = $"{slot}", ["is_saved"] = "1", ["obs_id"] = goal });
+        var stored = new[] { (1, "400"), (2, "0"), (3, (string?)null), (6, "100"), (7, "201"), (101, "1"), (104, "400") };
+        foreach (var (slot, goal) in stored)
+            entries.Add(new JsonObject
+            {
+                ["map_name"] = $"{slot:0000}",
+                ["id"] = $"{slot}",
+                ["is_saved"] = "1",
+                ["obs_id"] = goal,
+            });
         ScrollViewAdapterEditorScroll.Instance!.ShowIndex(entries);
     }
 
@@ -63,7 +74,8 @@ internal static class GalleryEditorShots
         Engine.Step([]);
         popup.m_inputField!.Text = "draft";
         var names = new[] { "draft castle", "draft river bends", "draft with a very long name for its row", "draft 4" };
-        ScrollViewAdapter.Instance!.UpdateItems(names.Select((n, i) => new LoadData { m_mapId = $"{i + 1}", m_mapName = n }).ToList());
+        var records = names.Select((n, i) => new LoadData { m_mapId = $"{i + 1}", m_mapName = n }).ToList();
+        ScrollViewAdapter.Instance!.UpdateItems(records);
     }
 
     private static void SaveMap()

@@ -74,11 +74,11 @@ public static class EditorLayouts
         var (root, popup) = Root<PopupLoad>(parent, "PopupLoad");
         var dialog = UiKit.Dialog(root, "Named maps", 640, 900);
         UiKit.CloseButton(dialog.Panel, popup.Close);
-        var search = Ui.Rect(dialog.Body, "Search", new Vector2(0.5f, 1), new Vector2(580, 80), new Vector2(0, -16));
+        var search = Ui.Rect(dialog.Body, "Search", new Vector2(0.5f, 1), new Vector2(580, 80), new Vector2(0, -44));
         popup.m_inputField = Ui.InputField(search, "Search", null, new Vector2(370, 64), new Vector2(-100, 0));
         UiKit.PrimaryButton(search, "Find", popup.LoadMaps, new Vector2(190, 0), size: new Vector2(180, 76));
         var area = new Node("Maps", dialog.Body, rect: true);
-        area.Rect!.Stretch(0, 10, 0, 110);
+        area.Rect!.Stretch(0, 10, 0, 140);
         var list = Ui.RecyclingList(area, 0, _ => NamedRowHeight, () => new Node("Row", rect: true), (_, _) => { });
         var adapter = area.Add(new ScrollViewAdapter());
         adapter.m_params.m_scrollRect = list;
@@ -94,13 +94,13 @@ public static class EditorLayouts
         row.Rect!.SizeDelta = new Vector2(0, NamedRowHeight);
         Ui.Panel(row, new Color(1, 0.97f, 0.9f, 1), null, "Back").RaycastTarget = false;
         var item = row.Add(new LoadList());
-        var name = Ui.Rect(row, "Name", new Vector2(0, 0.5f), new Vector2(290, 64), new Vector2(160, 0));
+        var name = Ui.Rect(row, "Name", new Vector2(0, 0.5f), new Vector2(270, 64), new Vector2(150, 0));
         item.m_textMapName = UiKit.Outlined(name, "", 30, Color.White, 0);
         item.m_textMapName.Color = HudLayout.Cocoa;
         item.m_textMapName.BestFit = true;
         var size = new Vector2(130, 72);
-        item.m_buttonLoad = UiKit.PrimaryButton(row, "Load", item.OnLoad, new Vector2(90, 0), size: size);
-        item.m_buttonDelete = UiKit.SecondaryButton(row, "Delete", item.OnDelete, new Vector2(230, 0), size: size);
+        item.m_buttonLoad = UiKit.PrimaryButton(row, "Load", item.OnLoad, new Vector2(66, 0), size: size);
+        item.m_buttonDelete = UiKit.SecondaryButton(row, "Delete", item.OnDelete, new Vector2(204, 0), size: size);
         return row;
     });
 
