@@ -55,6 +55,36 @@ public sealed class EditorPaintingTests : FoundationFixture
         _board.TileTouchUp(At(cells[^1], cells[0]));
     }
 
+    private Vector2 ScreenOf(int x, int y)
+    {
+        var world = Cell(x, y).Transform.Position;
+        return Camera.Main!.WorldToScreen(new Vector2(world.X, world.Y), Screen.Size);
+    }
+
+    [Fact]
+    public void Taps_and_drags_of_the_finger_reach_the_cells()
+    {
+        _board.ActiveMapObjects(true);
+        Frames(1);
+        // As in the editor: the cells take touches and the sub-board selectors are hidden.
+        foreach (var holder in _board.m_mapObjects) holder.m_mapSelector?.SetActive(false);
+        foreach (var row in _board.m_tiles)
+            foreach (var tile in row)
+                if (tile?.Get<Collider>() is { } collider) collider.Enabled = true;
+        Select(colour: 3);
+        Engine.Step(Ui.Tap(ScreenOf(2, 2)));
+        Assert.Equal(3, _board.m_blocks[2][2]!.m_blockIndex);
+
+        // A drag to the right from (4, 4) over (5, 4) and (6, 4), painting gravity.
+        Select(gravity: true);
+        var (from, to) = (ScreenOf(4, 4), ScreenOf(6, 4));
+        Engine.Step([new InputEvent(InputKind.PointerDown, 0, from)]);
+        for (var i = 1; i <= 8; i++) Engine.Step([new InputEvent(InputKind.PointerMove, 0, Vector2.Lerp(from, to, i / 8f))]);
+        Engine.Step([new InputEvent(InputKind.PointerUp, 0, to)]);
+        Assert.All(new[] { 4, 5, 6 }, x => Assert.Equal(GravityType.Right, Cell(x, 4).m_gravityType));
+        Assert.Equal(GravityType.Down, Cell(7, 4).m_gravityType);
+    }
+
     [Fact]
     public void A_tap_with_a_piece_places_it_and_a_second_tap_takes_it_off()
     {
