@@ -317,12 +317,17 @@ public sealed class EditorInGameSceneTests : FoundationFixture
     }
 
     [Fact]
-    public void The_level_screen_opens_the_editor_on_a_blank_stage_and_its_back_button_returns_to_the_map()
+    public void The_level_screen_opens_the_stage_grid_a_fresh_board_in_the_editor_and_the_way_back_to_the_map()
     {
         var objects = ObjectManager.Instance!;
         var board = PuzzleManager.Instance!;
         Static.Instance.s_saveMapData = "{\"mapCount\":1}";
         objects.m_canvasMap!.GetAllInChildren<CanvasLevel>()[0].ShowEditor();
+        Seconds(1.2f);
+        // The level screen's editor button opens the stage grid; a slot without a stage opens a fresh board.
+        Assert.True(objects.m_canvasEditorScroll!.ActiveSelf);
+        Static.Instance.s_saveMapData = "";
+        objects.ForwardToEditor();
         Seconds(1.2f);
         var editor = (CanvasEditor)board.m_canvasEditor!;
         Assert.True(editor.m_isActive);
@@ -333,6 +338,10 @@ public sealed class EditorInGameSceneTests : FoundationFixture
         editor.m_button!.Press();
         Seconds(1.2f);
         Assert.False(editor.m_isActive);
+        Assert.True(objects.m_canvasEditorScroll.ActiveSelf);
+        objects.m_canvasEditorScroll.GetAllInChildren<Button>().First(b => b.Node.Name == "UI_Map").Press();
+        Seconds(1.2f);
+        Assert.False(objects.m_canvasEditorScroll.ActiveSelf);
         Assert.True(objects.m_canvasMap.ActiveSelf);
         Assert.Contains(EditorScene.SceneName, SceneManager.Registered);
     }

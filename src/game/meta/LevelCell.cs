@@ -5,7 +5,7 @@ namespace Jellimo.Game;
 
 /// <summary>One cell of the level select: the level's number, a locked, current or cleared look, the stars earned and
 /// the icon of the level's main goal. Tapping an unlocked cell starts its built-in level.</summary>
-public sealed class LevelCell : Behaviour
+public sealed partial class LevelCell : Behaviour
 {
     public int m_btnIndex;
     public Image? m_imageStars;

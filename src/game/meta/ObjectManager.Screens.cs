@@ -74,6 +74,17 @@ public partial class ObjectManager
 
     /// <summary>The editor's back button: the stage grid again (the map in a scene without it), the board emptied.
     /// </summary>
+    /// <summary>From the stage grid back to the map.</summary>
+    public void BackFromStageGrid()
+    {
+        if (!CanSwitch) return;
+        Switch(() =>
+        {
+            SetScreen(m_canvasEditorScroll, false);
+            SetScreen(m_canvasMap, true);
+        }, null);
+    }
+
     public void BackToStageEditor()
     {
         if (!CanSwitch) return;

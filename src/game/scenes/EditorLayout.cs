@@ -57,6 +57,7 @@ public static class EditorLayout
         editor.m_missionItemParent = Ui.Fill(root, "FlyingGoals").Transform;
         editor.m_popupComplete = PopupTemplates.Container(root, "PopupComplete", ResultPopupTemplates.Complete());
         editor.m_popupError = PopupTemplates.Container(root, "PopupError", ErrorPopup());
+        EditorLayouts.AddPopups(editor);
         editor.m_btnTileObs = PaletteButton("ObstacleButton", withLabel: true, isBlock: false);
         editor.m_btnBlockObs = PaletteButton("BlockObstacleButton", withLabel: true, isBlock: false);
         editor.m_btnBlocks = PaletteButton("BlockButton", withLabel: false, isBlock: true);

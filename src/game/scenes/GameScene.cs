@@ -24,6 +24,7 @@ public static class GameScene
         objects.m_canvasEditor = editor.Node;
         SetLevelLooks(objects);
         objects.m_canvasMap = MapLayout.Build(objects);
+        objects.m_canvasEditorScroll = EditorLayouts.StageGrid();
         if (PopupController.Instance?.m_popupMainImage?.Get<KVAutoLoader>() is { } title)
             title.template = TitleLayout.Title().Instantiate;
         Spinner();

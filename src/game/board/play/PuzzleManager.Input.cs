@@ -29,10 +29,19 @@ public partial class PuzzleManager
         Gestures.DragEnd += OnDragEnd;
     }
 
-    private void OnTouchStart(GestureArgs e) { }
+    private void OnTouchStart(GestureArgs e)
+    {
+        if (e.Picked is { Tag: TileTag }) TileTouchStart(e);
+    }
 
     private void OnTouchUp(GestureArgs e)
     {
+        if (e.Current is { Tag: TileTag })
+        {
+            SetTileOriginColor();
+            TileTouchUp(e);
+            return;
+        }
         if (e.Picked is not { Tag: BlockTag } picked) return;
         if (picked.Get<Block>() is { } piece) UseItemOn(piece);
         else
@@ -42,14 +51,22 @@ public partial class PuzzleManager
         }
     }
 
-    private void OnDragStart(GestureArgs e) { }
+    private void OnDragStart(GestureArgs e)
+    {
+        if (e.Current is { Tag: TileTag }) TileTouchDrag(e);
+    }
 
     private void OnDrag(GestureArgs e)
     {
+        if (e.Current is { Tag: TileTag }) TileTouchDrag(e);
         if (e.Picked is { Tag: BlockTag } picked) BlockTouchDrag(picked, e.Direction);
     }
 
-    private void OnDragEnd(GestureArgs e) => m_isDraged = false;
+    private void OnDragEnd(GestureArgs e)
+    {
+        m_isDraged = false;
+        if (e.Current is { Tag: TileTag }) TileTouchDragEnd(e);
+    }
 
     /// <summary>The swap of a dragged piece with its neighbour; the rest of the drag is spent either way.</summary>
     private void BlockTouchDrag(Node picked, SwipeDirection direction)

@@ -1,0 +1,121 @@
+namespace Jellimo.Game;
+
+/// <summary>The editor's screens built with the kit: the stage grid, and the save, load and error popups of the
+/// named maps. The editor is a designers' tool, so its own words are English only.</summary>
+public static class EditorLayouts
+{
+    public const int GridSortingOrder = 6;
+    public const float NamedRowHeight = 92;
+
+    /// <summary>The stage grid's canvas, switched off: a framed panel with every stage slot, four to a row, under a
+    /// ribbon title. Its grid asks the stage server for the index when it is first switched on.</summary>
+    public static Node StageGrid()
+    {
+        var canvas = Ui.Canvas("CanvasEditorScroll", GridSortingOrder);
+        var root = canvas.Node;
+        root.Add(new CanvasEditorScroll());
+        Ui.Panel(root, Color.White, Resources.LoadSprite("map/map_backdrop"), "Backdrop");
+        var frame = new Node("StagePanel", root, rect: true);
+        frame.Rect!.Stretch(22, 60, 22, 150);
+        Ui.Panel(frame, Color.White, Resources.LoadSprite("ui/panel_popup"), "Frame").RaycastTarget = false;
+        var ribbon = Ui.Rect(frame, "Ribbon", new Vector2(0.5f, 1), new Vector2(420, 86), new Vector2(0, 4));
+        ribbon.Add(new Image { Sprite = Resources.LoadSprite("ui/ribbon_popup"), RaycastTarget = false });
+        var title = UiKit.Outlined(Ui.Rect(ribbon, "Title", Ui.Middle, new Vector2(270, 54), new Vector2(0, 8)),
+            "Stages", 34, UiKit.Ember, 6);
+        title.BestFit = true;
+
+        // The way back to the map, below the grid.
+        UiKit.SecondaryButton(root, "UI_Map", () => ObjectManager.Instance?.BackFromStageGrid(), new Vector2(0, -493),
+            "ui/icon_back", new Vector2(260, 90));
+
+        var inner = new Node("Grid", frame, rect: true);
+        inner.Rect!.Stretch(14, 22, 14, 52);
+        var list = Ui.RecyclingList(inner, 0, _ => MapLayout.RowHeight, () => new Node("Row", rect: true), (_, _) => { });
+        var row = MapLayout.Row();
+        var grid = frame.Add(new ScrollViewAdapterEditorScroll { m_prefab = row, m_contents = list.Scroll!.Content });
+        grid.m_params.m_scrollRect = list;
+        grid.m_params.m_itemPrefab = row;
+        grid.m_params.m_contentSpacing = 6;
+        grid.m_params.m_contentPadding = new Padding(0, 0, 12, 24);
+        if (PopupController.Instance is { } popups)
+            PopupError.DefaultContainer = PopupTemplates.Container(popups.Node, "PopupEditorError", Error());
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>The three popup containers of the editor in the popup layer, handed to the panel.</summary>
+    public static void AddPopups(CanvasEditor editor, PopupController? popups = null)
+    {
+        popups ??= PopupController.Instance;
+        if (popups == null) return;
+        editor.m_popupSave = PopupTemplates.Container(popups.Node, "PopupSave", Save());
+        editor.m_popupLoad = PopupTemplates.Container(popups.Node, "PopupLoad", Load());
+        // The panel brings its own error popup; the named maps' one stands in only where it has none.
+        editor.m_popupError ??= PopupTemplates.Container(popups.Node, "PopupError", Error());
+    }
+
+    private static (Node Root, T Popup) Root<T>(Node? parent, string name) where T : PopupCommon, new()
+    {
+        var root = new Node(name, parent, rect: true);
+        root.Rect!.Stretch();
+        return (root, root.Add(new T()));
+    }
+
+    /// <summary>A name field and the save button; the field offers the name of the last save again.</summary>
+    public static Template Save() => new("PopupSave", parent =>
+    {
+        var (root, popup) = Root<PopupSave>(parent, "PopupSave");
+        var dialog = UiKit.Dialog(root, "Save map", 600, 400);
+        UiKit.CloseButton(dialog.Panel, popup.Close);
+        UiKit.BodyText(dialog.Body, "Name of the map", new Vector2(520, 48), new Vector2(0, 80), 30);
+        popup.m_inputField = Ui.InputField(dialog.Body, "Name", null, new Vector2(500, 68), new Vector2(0, 10));
+        UiKit.PrimaryButton(dialog.Body, "Save", popup.OnSaveData, new Vector2(0, -100), "ui/icon_check");
+        return root;
+    });
+
+    /// <summary>A search field with its button over the list of found maps, each row with load and delete.</summary>
+    public static Template Load() => new("PopupLoad", parent =>
+    {
+        var (root, popup) = Root<PopupLoad>(parent, "PopupLoad");
+        var dialog = UiKit.Dialog(root, "Named maps", 640, 900);
+        UiKit.CloseButton(dialog.Panel, popup.Close);
+        var search = Ui.Rect(dialog.Body, "Search", new Vector2(0.5f, 1), new Vector2(580, 80), new Vector2(0, -44));
+        popup.m_inputField = Ui.InputField(search, "Search", null, new Vector2(370, 64), new Vector2(-100, 0));
+        UiKit.PrimaryButton(search, "Find", popup.LoadMaps, new Vector2(190, 0), size: new Vector2(180, 76));
+        var area = new Node("Maps", dialog.Body, rect: true);
+        area.Rect!.Stretch(0, 10, 0, 140);
+        var list = Ui.RecyclingList(area, 0, _ => NamedRowHeight, () => new Node("Row", rect: true), (_, _) => { });
+        var adapter = area.Add(new ScrollViewAdapter());
+        adapter.m_params.m_scrollRect = list;
+        adapter.m_params.m_itemPrefab = NamedRow();
+        adapter.m_params.m_contentSpacing = 8;
+        return root;
+    });
+
+    /// <summary>One found map: its name, then load and delete.</summary>
+    public static Template NamedRow() => new("LoadList", parent =>
+    {
+        var row = new Node("LoadList", parent, rect: true);
+        row.Rect!.SizeDelta = new Vector2(0, NamedRowHeight);
+        Ui.Panel(row, new Color(1, 0.97f, 0.9f, 1), null, "Back").RaycastTarget = false;
+        var item = row.Add(new LoadList());
+        var name = Ui.Rect(row, "Name", new Vector2(0, 0.5f), new Vector2(270, 64), new Vector2(150, 0));
+        item.m_textMapName = UiKit.Outlined(name, "", 30, Color.White, 0);
+        item.m_textMapName.Color = HudLayout.Cocoa;
+        item.m_textMapName.BestFit = true;
+        var size = new Vector2(130, 72);
+        item.m_buttonLoad = UiKit.PrimaryButton(row, "Load", item.OnLoad, new Vector2(66, 0), size: size);
+        item.m_buttonDelete = UiKit.SecondaryButton(row, "Delete", item.OnDelete, new Vector2(204, 0), size: size);
+        return row;
+    });
+
+    /// <summary>The message and an OK button.</summary>
+    public static Template Error() => new("PopupError", parent =>
+    {
+        var (root, popup) = Root<PopupError>(parent, "PopupError");
+        var dialog = UiKit.Dialog(root, "Editor", 600, 420);
+        popup.m_textMessage = UiKit.BodyText(dialog.Body, "", new Vector2(520, 170), new Vector2(0, 50), 32);
+        UiKit.PrimaryButton(dialog.Body, "OK", popup.Close, new Vector2(0, -110), "ui/icon_check");
+        return root;
+    });
+}
