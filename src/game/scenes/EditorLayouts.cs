@@ -16,7 +16,7 @@ public static class EditorLayouts
         root.Add(new CanvasEditorScroll());
         Ui.Panel(root, Color.White, Resources.LoadSprite("map/map_backdrop"), "Backdrop");
         var frame = new Node("StagePanel", root, rect: true);
-        frame.Rect!.Stretch(22, 60, 22, 150);
+        frame.Rect!.Stretch(22, 150, 22, 110);
         Ui.Panel(frame, Color.White, Resources.LoadSprite("ui/panel_popup"), "Frame").RaycastTarget = false;
         var ribbon = Ui.Rect(frame, "Ribbon", new Vector2(0.5f, 1), new Vector2(420, 86), new Vector2(0, 4));
         ribbon.Add(new Image { Sprite = Resources.LoadSprite("ui/ribbon_popup"), RaycastTarget = false });
