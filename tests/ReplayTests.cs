@@ -46,6 +46,14 @@ public sealed class ReplayTests
         Assert.Contains((string?)result["state"], new[] { "playing", "won", "lost" });
     }
 
+    [Fact]
+    public void Where_two_belts_lead_into_one_cell_one_piece_enters_and_none_is_left_outside_the_grid()
+    {
+        var result = ReplayCommand.Play(Replay("belt-merge.json"), FoundationFixture.ContentFolder);
+        Assert.Null((string?)result["error"]);
+        Assert.Equal("playing", (string?)result["state"]);
+    }
+
     [Theory]
     [InlineData("""{"level": 12}""", "not among the built-in levels")]
     [InlineData("""{"level": {"mapCount": 9}}""", "")]

@@ -83,7 +83,7 @@ public partial class PuzzleManager
     private void StepBelts(List<Vector2> belts)
     {
         var moving = belts.Where(p => BlockAt(p) != null).Select(p => (From: p, Piece: BlockAt(p)!)).ToList();
-        foreach (var (p, piece) in moving)
+        foreach (var (p, piece) in BeltSteps(moving))
         {
             var t = p + m_tiles[(int)p.Y][(int)p.X]!.GetNextBeltPos();
             m_blocks[(int)p.Y][(int)p.X] = null;
@@ -100,6 +100,29 @@ public partial class PuzzleManager
                 m_blocks[(int)t.Y][(int)t.X] = piece;
             });
         }
+    }
+
+    /// <summary>The belt pieces that take their step. Where two belts lead into one cell only the first piece enters it
+    /// (both would otherwise be written to the cell and one left on the board outside the grid); a piece that waits
+    /// holds up the pieces behind it.</summary>
+    private List<(Vector2 From, Block Piece)> BeltSteps(List<(Vector2 From, Block Piece)> moving)
+    {
+        Vector2 Target(Vector2 p)
+        {
+            var t = p + m_tiles[(int)p.Y][(int)p.X]!.GetNextBeltPos();
+            return IsBeltCell(t) ? t : CheckFirstBelt(p);
+        }
+        var claimed = new HashSet<Vector2>();
+        var waiting = new HashSet<Vector2>();
+        foreach (var (p, _) in moving)
+            if (!claimed.Add(Target(p))) waiting.Add(p);
+        for (var changed = true; changed;)
+        {
+            changed = false;
+            foreach (var (p, _) in moving)
+                if (!waiting.Contains(p) && waiting.Contains(Target(p)) && Target(p) != p) changed |= waiting.Add(p);
+        }
+        return [.. moving.Where(m => !waiting.Contains(m.From))];
     }
 
     /// <summary>A piece carried off the end of a belt chain slides back in, as a copy, at the chain's first cell.</summary>
