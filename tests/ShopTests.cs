@@ -109,6 +109,24 @@ public sealed class ShopTests : FoundationFixture
     }
 
     [Fact]
+    public void Entries_shown_in_the_result_popup_are_granted_and_the_ads_free_one_hides_its_button()
+    {
+        var result = new Node("Result").Add(new PopupComplete());
+        result.m_buttonNoAds = new Node("NoAds", result.Node);
+        var coins = new Node("coin_1000", result.Node).Add(new ShopItem { m_productId = "shop.coin_1000", m_coinCount = 1000 });
+        var noAds = new Node("no_ads", result.Node).Add(new ShopItem { m_productId = "shop.no_ads", m_isNoAds = true });
+        Frames(1);
+        result.BuyItem(coins.Node);
+        Assert.Equal((2000, 1, 1, 1), Counters());
+        Assert.True(result.m_buttonNoAds.ActiveSelf);
+        result.BuyItem(noAds.Node);
+        Assert.True(GameData.Instance.IsAdsFree);
+        Assert.False(noAds.Node.ActiveSelf);
+        Assert.False(result.m_buttonNoAds.ActiveSelf);
+        Assert.False(_controller.m_buttonNoAds!.ActiveSelf);
+    }
+
+    [Fact]
     public void The_ads_free_entry_hides_itself_and_every_no_ads_button_and_pays_no_coins()
     {
         var shop = OpenShop();

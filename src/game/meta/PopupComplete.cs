@@ -228,8 +228,13 @@ public sealed class PopupComplete : PopupCommon
         StartRoutine("ScreenShot", ScreenshotShare.Run(() => m_isProcessing = false));
     }
 
-    /// <summary>A shop entry shown here, taken through the game-scene controller's shop grant once it exists.</summary>
-    public void BuyItem(Node sender) { }
+    /// <summary>A shop entry shown here, taken through the game-scene controller's shop grant with this popup's coin
+    /// sound; the no-ads button goes when the ads-free entry was taken.</summary>
+    public void BuyItem(Node sender) =>
+        ObjectManager.Instance?.BuyItem(sender, null, null, m_audioGetCoin, isNoAds =>
+        {
+            if (isNoAds && this.Exists() && m_buttonNoAds.Exists()) m_buttonNoAds!.SetActive(false);
+        });
 
     /// <summary>Reloads the level text onto the board.</summary>
     public void MapReset() => PuzzleManager.Instance?.LoadData();
