@@ -81,6 +81,34 @@ public sealed class BoardPairTests : BoardTest
 public sealed class BoardFlyTests : BoardTest
 {
     [Fact]
+    public void Colour_bombs_and_flies_count_towards_their_achievements()
+    {
+        Board("");
+        var achievements = new Node("Achievements").Add(new AchieveManager());
+        Assert.Same(achievements, AchieveManager.Instance);
+        (At(4, 4).m_blockType, At(4, 4).m_blockIndex) = (BlockType.Star, 99);
+        _board.CheckStar(new Vector2(4, 4), 0);
+        Assert.Equal(1, Prefs.GetInt(achievements.m_rainbow.m_key!));
+        (At(1, 1).m_blockType, At(1, 1).m_blockIndex) = (BlockType.BigStar, 99);
+        _board.CheckBigStar(new Vector2(1, 1), 0); // a double colour bomb counts twice
+        Assert.Equal(3, Prefs.GetInt(achievements.m_rainbow.m_key!));
+        Assert.Equal(1, AchievementCount(achievements.m_fly, () =>
+        {
+            Board("");
+            At(5, 4).m_blockType = BlockType.Fly;
+            _board.CheckItem(new Vector2(5, 4), 0);
+            Seconds(1.5f);
+        }));
+    }
+
+    private static int AchievementCount(AchieveTrack track, Action play)
+    {
+        var before = Prefs.GetInt(track.m_key!);
+        play();
+        return Prefs.GetInt(track.m_key!) - before;
+    }
+
+    [Fact]
     public void A_fly_leaves_its_cell_and_breaks_a_piece_of_the_goal_colour_where_it_lands()
     {
         Board("");

@@ -25,6 +25,7 @@ public static class GameScene
         SetLevelLooks(objects);
         objects.m_canvasMap = MapLayout.Build(objects);
         objects.m_canvasEditorScroll = EditorLayouts.StageGrid();
+        objects.Node.Add(new AchieveManager()); // one per game scene, counting towards the achievements
         if (PopupController.Instance?.m_popupMainImage?.Get<KVAutoLoader>() is { } title)
             title.template = TitleLayout.Title().Instantiate;
         Spinner();

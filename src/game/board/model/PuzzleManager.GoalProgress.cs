@@ -91,9 +91,23 @@ public partial class PuzzleManager
         {
             var hud = ActiveHud;
             if (hud != null) ShowGoalCount(hud, missionId, Math.Max(count, 0));
+            CountGoalAchievement(missionId);
             if (FxManager.Existing is { } fx) fx.PlayFx(fx.m_missionGet, 1, 0);
             t.PunchScale(new Vector3(0.3f, 0.3f, 0), 0.2f, 10, 1).Ease(Ease.OutBounce).Then(() => Node.DestroyNow(icon));
         });
+    }
+
+    /// <summary>A goal icon of some obstacles counts towards their achievement when it reaches the goal board.</summary>
+    private static void CountGoalAchievement(int missionId)
+    {
+        if (AchieveManager.Instance is not { } achievements) return;
+        switch (missionId)
+        {
+            case 100: achievements.IcePopChecker(); break;
+            case 201: achievements.CrackerChecker(); break;
+            case 400: achievements.BerryChecker(); break;
+            case 417 or 418: achievements.GingerChecker(); break;
+        }
     }
 
     /// <summary>The world position of a goal's widget picture, or of the board when no widget shows the goal.</summary>

@@ -14,6 +14,7 @@ public partial class PuzzleManager
         var colour = bomb.m_starIndex;
         var carried = bomb.m_starBlockType;
         var cover = AnyReverseTile();
+        AchieveManager.Instance?.RainBowChecker();
         UseItem(m_prefabStar, pos, 0);
         var targets = new List<Block>();
         for (var y = 0; y < m_boardSizeV; y++)
@@ -115,6 +116,9 @@ public partial class PuzzleManager
     {
         DeleteItemBlockFunc(-1, pos, true, m_bigStarDelay, true, false, 0);
         UseItem(m_prefabBigStar, pos, 0);
+        // A double colour bomb counts twice.
+        AchieveManager.Instance?.RainBowChecker();
+        AchieveManager.Instance?.RainBowChecker();
         PulseCamera(m_bigStarDelay);
         PlayLater(m_bigStarDelay, fx => fx.m_breakBigStar, 1);
         ShakeScreen(m_bigStarDelay + 0.05f, () => { });

@@ -131,6 +131,7 @@ public partial class PuzzleManager
         var state = Static.Instance;
         var level = state.s_currentLevel;
         if (state.s_bestLevel < level + 1) state.s_bestLevel = level + 1;
+        AchieveManager.Instance?.LevelChecker();
         if (IsHudActive(m_canvasEditor))
         {
             state.SaveUserData();

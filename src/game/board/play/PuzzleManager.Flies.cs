@@ -174,6 +174,7 @@ public partial class PuzzleManager
             flyer.m_renderer?.Fade(1, 0.1f);
             if (m_flyObjc != null) flyer.MakeFly(m_flyObjc);
             flyer.Transform.LocalRotation = getAngle(from, to) - 90;
+            AchieveManager.Instance?.FlyChecker();
         }, false, false, false, 0, null);
         flyer.m_flyBlockType = carried;
         m_flyBlocks.Add(flyer);

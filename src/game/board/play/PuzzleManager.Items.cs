@@ -154,6 +154,7 @@ public partial class PuzzleManager
         Tweens.Delay(BoosterStrike, () =>
         {
             ShakeScreen(0, null);
+            AchieveManager.Instance?.ItemChecker();
             m_isUsingItem = false;
             var d = CheckItem(cell, 0);
             Tweens.Delay(d, () => StartRoutine("MovingBlock", MovingBlock(false))).LinkTo(Node);

@@ -44,7 +44,11 @@ public partial class PuzzleManager
                 {
                     if (tile.m_midObstacle is { m_isInit: true, m_isBubbleEnd: true } && o.m_isInit && o.m_isBubble)
                     {
-                        GetBubbleAnimation(new Vector2(x, y), () => ShowPopupFailed(true));
+                        GetBubbleAnimation(new Vector2(x, y), () =>
+                        {
+                            AchieveManager.Instance?.MouseChecker();
+                            ShowPopupFailed(true);
+                        });
                         return;
                     }
                     movers.Add(piece);
