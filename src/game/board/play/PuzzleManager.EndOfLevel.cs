@@ -130,6 +130,7 @@ public partial class PuzzleManager
         m_isLastPang = false;
         var state = Static.Instance;
         var level = state.s_currentLevel;
+        ObjectManager.Instance?.AnalyticsLogEvent("Level", "Clear", Level(level));
         if (state.s_bestLevel < level + 1) state.s_bestLevel = level + 1;
         AchieveManager.Instance?.LevelChecker();
         if (IsHudActive(m_canvasEditor))
@@ -158,6 +159,7 @@ public partial class PuzzleManager
     private void ShowPopupFailed(bool isShowContinue)
     {
         SetBlockCollider(false);
+        ObjectManager.Instance?.AnalyticsLogEvent("Level", "Fail", Level(Static.Instance.s_currentLevel));
         if (IsHudActive(m_canvasEditor) || !IsHudActive(m_canvasGame) || PopupController.Instance is not { } popups) return;
         (isShowContinue ? popups.m_popupContinue : popups.m_popupFailed)?.SetActive(true);
     }
@@ -171,6 +173,9 @@ public partial class PuzzleManager
     }
 
     public void SetMoveCount() => ActiveHud?.SetMoveCount();
+
+    /// <summary>A level number as the analytics events carry it.</summary>
+    private static string Level(int level) => level.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Play goes on after a bought continue; a board left without a move is reshuffled so the player can play.</summary>
     public void SetContinue()

@@ -22,6 +22,7 @@ public partial class PuzzleManager
         var data = GameData.Instance;
         (data.useBooster, data.randomItemSprite, data.randomItemType) = (useBooster, sprite, type);
         m_flyBlocks.Clear();
+        ObjectManager.Instance?.AnalyticsLogEvent("Level", "Start", Level(state.s_currentLevel));
         ActiveMapObjects(true);
         if (!LoadData()) return;
         if (IsHudActive(m_canvasGame))
