@@ -17,7 +17,7 @@ public static class CurveLevels
     public static readonly (int Level, int Id, int MaxHp)[] Schedule =
     [
         (8, 401, 3), (11, 201, 3), (16, 200, 1), (21, 402, 3), (31, 100, 1), (38, 405, 1), (53, 208, 1),
-        (151, 403, 1), (151, 202, 1), (200, 404, 1),
+        (151, 403, 1), (152, 202, 1), (200, 404, 1),
     ];
 
     /// <summary>The first level with two sub-boards.</summary>
@@ -31,8 +31,18 @@ public static class CurveLevels
         for (var redraw = 0; redraw < 20; redraw++)
         {
             var r = new Random(HashCode(seed, number, attempt * 31 + redraw));
-            var text = LevelFile.Write(new Builder(r, number).Level());
-            if (MixedLevels.Refusal(text) == null) return text;
+            var level = new Builder(r, number).Level();
+            var text = LevelFile.Write(level);
+            if (MixedLevels.Refusal(text) != null) continue;
+            // Obstacle goals ask for what the board holds, counted as the game's editor counts them (hit points,
+            // cells still to cover).
+            var mismatches = LevelsCommand.LevelChecker.Value.GoalCounts(text);
+            foreach (var m in mismatches)
+            {
+                var map = level.MapData[m.SubBoard];
+                map.Counts[map.Ids.IndexOf(m.GoalId)] = m.Counted;
+            }
+            return mismatches.Count == 0 ? text : LevelFile.Write(level);
         }
         throw new InvalidOperationException($"level {number}: every draw was refused by the level reader");
     }

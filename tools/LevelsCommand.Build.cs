@@ -62,11 +62,12 @@ public static partial class LevelsCommand
                 var player = new AutoplayCommand.Player("greedy", new Random(s));
                 var played = new List<JsonObject>();
                 var report = ReplayCommand.Run(level, s, contentFolder, player.Next, null, played);
-                var limit = Static.Instance.s_missionSetting.m_limitMoveCount;
+                // The moves spent before the win: the end of a level spends the moves left on its bonus.
+                var used = PuzzleManager._instance?.m_resultMoveCount ?? 0;
                 Console.WriteLine(new JsonObject
                 {
                     ["state"] = (string?)report["state"],
-                    ["used"] = limit - ((int?)report["movesLeft"] ?? 0),
+                    ["used"] = used,
                     ["score"] = (int?)report["score"] ?? 0,
                 }.ToJsonString());
             }
