@@ -26,12 +26,16 @@ public static class CurveLevels
     /// <summary>The obstacle that level <paramref name="number"/> brings in, or 0.</summary>
     public static int Introduces(int number) => Schedule.Where(s => s.Level == number).Select(s => s.Id).FirstOrDefault();
 
+    /// <summary>From this attempt on a level draws an easier candidate: one obstacle at most and smaller goals, so
+    /// that a level the bot keeps losing still gets one it can win.</summary>
+    public const int EasierFrom = 4;
+
     public static string Draw(int seed, int number, int attempt)
     {
         for (var redraw = 0; redraw < 20; redraw++)
         {
             var r = new Random(HashCode(seed, number, attempt * 31 + redraw));
-            var level = new Builder(r, number).Level();
+            var level = new Builder(r, number, attempt >= EasierFrom).Level();
             var text = LevelFile.Write(level);
             if (MixedLevels.Refusal(text) != null) continue;
             // Obstacle goals ask for what the board holds, counted as the game's editor counts them (hit points,
@@ -58,7 +62,7 @@ public static class CurveLevels
         return (int)(h & 0x7FFFFFFF);
     }
 
-    private sealed class Builder(Random r, int n)
+    private sealed class Builder(Random r, int n, bool easier)
     {
         private CellEntry[][] _cells = [];
         private readonly Dictionary<int, int> _placed = [];
@@ -86,7 +90,7 @@ public static class CurveLevels
             if (Schedule.FirstOrDefault(s => s.Level == n) is { Id: > 0 } fresh) return [(fresh.Id, 1)];
             var known = Schedule.Where(s => s.Level < n).ToList();
             if (known.Count == 0 || maps == 2 && n == FirstTwoBoards || r.Next(5) == 0) return [];
-            var most = n < 40 ? 1 : n < 200 ? 2 : 3;
+            var most = easier || n < 40 ? 1 : n < 200 ? 2 : 3;
             // Newer obstacles come up more often, so each gets played soon after it is brought in.
             return [.. known.OrderByDescending(s => s.Level + r.Next(n)).Take(r.Next(1, most + 1))
                 .Select(s => (s.Id, Math.Min(s.MaxHp, 1 + n / 80)))];
@@ -99,7 +103,7 @@ public static class CurveLevels
             Shape();
             foreach (var (id, hp) in ideas) Place(id, hp);
             var map = new LevelMap();
-            var goalScale = 1 + n / 60.0;
+            var goalScale = (1 + n / 60.0) * (easier ? 0.5 : 1);
             foreach (var (id, count) in _placed.Where(p => Goal(p.Key)).OrderBy(p => p.Key))
             {
                 map.Ids.Add(id);
