@@ -106,10 +106,11 @@ public sealed class GameSceneTests : FoundationFixture
     public void A_level_without_a_file_does_nothing_and_a_refused_one_brings_the_map_back_with_working_buttons()
     {
         PassTitle();
-        Static.Instance.s_bestLevel = 8;
+        var missing = Enumerable.Range(1, 10_000).First(n => Resources.LoadText(LevelCell.MapPath(n)) == null);
+        Static.Instance.s_bestLevel = missing + 1;
         ScrollViewAdapterLevel.Instance!.UpdateItems();
         Frames(2);
-        Tap(Cell(7).m_btnLevel!.Node); // no built-in file yet
+        Tap(Cell(missing).m_btnLevel!.Node); // no built-in file yet
         Frames(2);
         Assert.False(Objects.IsSwitching);
         Assert.True(OnMap);
@@ -121,10 +122,10 @@ public sealed class GameSceneTests : FoundationFixture
         Assert.False(Objects.IsSwitching);
         Assert.False(Board.m_mapObjects[0].Node.ActiveSelf);
 
-        Tap(Cell(3).m_btnLevel!.Node);
+        Tap(Cell(missing - 1).m_btnLevel!.Node);
         Seconds(FullSwitch);
         Assert.False(OnMap);
-        Assert.Equal(3, Static.Instance.s_currentLevel);
+        Assert.Equal(missing - 1, Static.Instance.s_currentLevel);
     }
 
     [Fact]

@@ -55,7 +55,7 @@ public sealed class ReplayTests
     }
 
     [Theory]
-    [InlineData("""{"level": 12}""", "not among the built-in levels")]
+    [InlineData("""{"level": 9999}""", "not among the built-in levels")]
     [InlineData("""{"level": {"mapCount": 9}}""", "")]
     [InlineData("""[1, 2]""", "not readable")]
     public void A_level_that_cannot_be_played_is_refused_with_the_reason(string replay, string why)

@@ -165,7 +165,7 @@ public static class AutoplayCommand
 
     /// <summary>A player by a policy. Like a player it sees the hint's cells, not the swap that makes them a match, so
     /// it tries the swaps around a hinted group until one is taken (a refused swap slides back and costs nothing).</summary>
-    private sealed class Player(string policy, Random pick)
+    internal sealed class Player(string policy, Random pick)
     {
         private readonly Queue<JsonObject> _tries = [];
         private int _movesSeen = -1;

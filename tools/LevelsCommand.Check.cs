@@ -57,7 +57,7 @@ public static partial class LevelsCommand
         return reported == 0 ? 0 : 1;
     }
 
-    private static readonly Lazy<LevelCheck> LevelChecker = new(() =>
+    internal static readonly Lazy<LevelCheck> LevelChecker = new(() =>
     {
         var board = new PuzzleManager();
         ObstacleCatalogue.Fill(board, _ => null, _ => null);

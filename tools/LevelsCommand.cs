@@ -16,6 +16,8 @@ public static partial class LevelsCommand
         var command = new Command("levels", "Make and check level files");
         command.Subcommands.Add(Mix());
         command.Subcommands.Add(Check());
+        command.Subcommands.Add(Build());
+        command.Subcommands.Add(Play());
         return command;
     }
 
