@@ -161,8 +161,10 @@ public static class CurveLevels
         }
 
         private IEnumerable<(int X, int Y)> Area() =>
-            from y in Enumerable.Range(0, Rows) from x in Enumerable.Range(0, Columns)
-            where _cells[y][x].Active != 0 select (x, y);
+            from y in Enumerable.Range(0, Rows)
+            from x in Enumerable.Range(0, Columns)
+            where _cells[y][x].Active != 0
+            select (x, y);
 
         /// <summary>Cells in mirrored pairs (a cell on the middle column stands alone), away from the spawn row.</summary>
         private List<(int X, int Y)> Mirrored(int count, Func<CellEntry, bool> free)
