@@ -18,9 +18,13 @@ public abstract class FoundationFixture : IDisposable
             Screen = new ScreenInfo(640, 1136, dpi, new RectF(0, 0, 640, 1136)),
         };
         Engine.Start(Host, 7);
+        // Every test starts from the shipped configuration, whatever an earlier test installed.
+        AppConfig.Current = AppConfig.Load(ContentFolder, s_configData);
         Prefs.DeleteAll();
         KestrovaSettings.Forget();
     }
+
+    private static readonly string s_configData = Directory.CreateTempSubdirectory("jellimo-config").FullName;
 
     public static string ContentFolder
     {
