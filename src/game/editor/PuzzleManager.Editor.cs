@@ -104,19 +104,7 @@ public partial class PuzzleManager
         m_lastEscapeBlockX = -1;
         StopRoutine("MatchingHint");
         StopRoutine("StartArrow");
-        state.s_selectedMapIndex = 0;
-        foreach (var holder in m_mapObjects) holder.m_mapSelector?.SetActive(false);
-        for (var i = 0; i < m_mapObjects.Length; i++)
-        {
-            var t = m_mapObjects[i].Transform;
-            t.Position *= HolderSpread;
-            m_mapPos[i] = t.Position with { Z = CameraZ };
-        }
-        state.s_selectedObstacleId = -1;
-        state.s_selectedObstacleHp = 0;
-        state.s_selectedTileType = TileType.Nothing;
-        state.s_selectedBlockIndex = -1;
-        state.s_selectedBlockType = BlockType.None;
+        SpreadHoldersForPlay(state);
         SetBlocks();
         foreach (var holder in m_mapObjects) holder.m_mapSelector?.SetActive(false);
         var ids = state.s_selectedMapIds.ToList();

@@ -39,19 +39,7 @@ public partial class PuzzleManager
         m_isLastPang = false;
         m_lastEscapeBlockX = -1;
         m_isDoSomeBlocks = false;
-        state.s_selectedMapIndex = 0;
-        foreach (var holder in m_mapObjects) holder.m_mapSelector?.SetActive(false);
-        for (var i = 0; i < m_mapObjects.Length; i++)
-        {
-            var t = m_mapObjects[i].Transform;
-            t.Position *= HolderSpread;
-            m_mapPos[i] = t.Position with { Z = CameraZ };
-        }
-        state.s_selectedObstacleId = -1;
-        state.s_selectedObstacleHp = 0;
-        state.s_selectedTileType = TileType.Nothing;
-        state.s_selectedBlockIndex = -1;
-        state.s_selectedBlockType = BlockType.None;
+        SpreadHoldersForPlay(state);
         SetBlocks();
         var size = CameraSize();
         foreach (var i in state.s_selectedMapIds)
@@ -163,5 +151,24 @@ public partial class PuzzleManager
         }
         // Without the goal popup nothing else would open the board.
         if (popup == null) SetGravityArrow(true);
+    }
+
+    /// <summary>Play starts on the first sub-board: the holders spread apart (their camera stops kept) with their
+    /// selectors hidden, and no editor tool chosen.</summary>
+    private void SpreadHoldersForPlay(Static state)
+    {
+        state.s_selectedMapIndex = 0;
+        foreach (var holder in m_mapObjects) holder.m_mapSelector?.SetActive(false);
+        for (var i = 0; i < m_mapObjects.Length; i++)
+        {
+            var t = m_mapObjects[i].Transform;
+            t.Position *= HolderSpread;
+            m_mapPos[i] = t.Position with { Z = CameraZ };
+        }
+        state.s_selectedObstacleId = -1;
+        state.s_selectedObstacleHp = 0;
+        state.s_selectedTileType = TileType.Nothing;
+        state.s_selectedBlockIndex = -1;
+        state.s_selectedBlockType = BlockType.None;
     }
 }
