@@ -34,7 +34,7 @@ public static class CurveLevels
     {
         for (var redraw = 0; redraw < 20; redraw++)
         {
-            var r = new Random(HashCode(seed, number, attempt * 31 + redraw));
+            var r = new Random(MixedLevels.Mix(seed, number, attempt * 31 + redraw));
             var level = new Builder(r, number, attempt >= EasierFrom).Level();
             var text = LevelFile.Write(level);
             if (MixedLevels.Refusal(text) != null) continue;
@@ -49,17 +49,6 @@ public static class CurveLevels
             return mismatches.Count == 0 ? text : LevelFile.Write(level);
         }
         throw new InvalidOperationException($"level {number}: every draw was refused by the level reader");
-    }
-
-    /// <summary>A well-spread seed, the same on every run and machine.</summary>
-    private static int HashCode(int seed, int number, int attempt)
-    {
-        var h = (ulong)(uint)seed * 0x9E3779B97F4A7C15UL ^ (ulong)(uint)number * 0xC2B2AE3D27D4EB4FUL
-            ^ (ulong)(uint)attempt * 0x165667B19E3779F9UL;
-        h ^= h >> 31;
-        h *= 0xBF58476D1CE4E5B9UL;
-        h ^= h >> 29;
-        return (int)(h & 0x7FFFFFFF);
     }
 
     private sealed class Builder(Random r, int n, bool easier)

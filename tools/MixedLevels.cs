@@ -61,7 +61,7 @@ public static class MixedLevels
     }
 
     /// <summary>A well-spread seed for one draw, the same on every run and machine.</summary>
-    private static int Mix(int seed, int number, int attempt)
+    internal static int Mix(int seed, int number, int attempt)
     {
         var h = (ulong)(uint)seed * 0x9E3779B97F4A7C15UL ^ (ulong)(uint)number * 0xC2B2AE3D27D4EB4FUL
             ^ (ulong)(uint)attempt * 0x165667B19E3779F9UL;
