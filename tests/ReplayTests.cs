@@ -55,6 +55,19 @@ public sealed class ReplayTests
     }
 
     [Theory]
+    // A piece walks into the first cell beyond a run of holes in the same fall pass in which another piece is handed
+    // over across those holes: the copy must not take that piece's grid entry.
+    [InlineData("hole-copy-over-walker.json")]
+    // Ice pieces given random colours line up with fixed pieces beside them on a board that never finds a move.
+    [InlineData("start-match-under-ice.json")]
+    public void A_board_that_once_broke_the_rules_plays_on_whole(string name)
+    {
+        var result = ReplayCommand.Play(Replay(name), FoundationFixture.ContentFolder);
+        Assert.Null((string?)result["error"]);
+        Assert.Equal("playing", (string?)result["state"]);
+    }
+
+    [Theory]
     [InlineData("""{"level": 9999}""", "not among the built-in levels")]
     [InlineData("""{"level": {"mapCount": 9}}""", "")]
     [InlineData("""[1, 2]""", "not readable")]

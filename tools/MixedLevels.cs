@@ -99,11 +99,16 @@ public static class MixedLevels
                 BlockCount = _colours,
                 MoveCount = r.Next(5, 41),
                 Scores = [s1, s2, s2 + r.Next(10, 1000) * 10],
-                BlockRatio = [.. Enumerable.Range(0, _colours).Select(_ => r.Next(10) == 0 ? r.Next(1, 20) : r.Next(20, 101))],
+                BlockRatio = [.. Enumerable.Range(0, _colours).Select(_ => Weight())],
             };
             for (var m = 0; m < maps; m++) level.MapData.Add(Map());
             return level;
         }
+
+        /// <summary>A colour's weight in the refill. Rare colours come only on boards of five colours or more, and common
+        /// weights stay within a factor of 2.5: a board where one or two colours fill nearly every spawn matches on every refill
+        /// and its cascade runs for minutes, which says nothing about the game.</summary>
+        private int Weight() => _colours >= 5 && r.Next(10) == 0 ? r.Next(1, 20) : r.Next(40, 101);
 
         private LevelMap Map()
         {

@@ -65,6 +65,18 @@ public static class ReplayCommand
         return Run(level, seed, contentFolder, _ => moves.MoveNext() ? moves.Current : null, Check, []);
     }
 
+    /// <summary>The data folder of the fresh profiles, one per process: the workers of a run play side by side, and
+    /// one's files must not be written or read by another. It goes when the process ends.</summary>
+    private static readonly Lazy<string> ProfileFolder = new(() =>
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"jellimo-replay-{Environment.ProcessId}");
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        };
+        return folder;
+    });
+
     /// <summary>The file of a built-in level, "Maps/0012" of the content.</summary>
     public static string BuiltInLevelFile(int number, string contentFolder) =>
         Path.Combine(contentFolder, "Maps", $"{number:0000}.json");
@@ -75,7 +87,7 @@ public static class ReplayCommand
     public static JsonObject Run(JsonNode level, int seed, string contentFolder, Func<PuzzleManager, JsonObject?> next,
         Func<PuzzleManager, string?>? check, List<JsonObject> played)
     {
-        var host = new HeadlessHost(Path.Combine(Path.GetTempPath(), "jellimo-replay"), contentFolder);
+        var host = new HeadlessHost(ProfileFolder.Value, contentFolder);
         var driver = new HeadlessDriver(host, seed);
         try
         {

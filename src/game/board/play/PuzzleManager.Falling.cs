@@ -233,12 +233,19 @@ public partial class PuzzleManager
         if (BlockAt(curTile) is not { } old || !old.GetVisible() || old.m_isFixed || old.m_isReadyMove || old.m_isMoving) return;
         var path = old.m_movePath.ToList();
         var copy = HandOver(old, curTile, checker);
-        m_blocks[(int)checker.Y][(int)checker.X] = copy;
         var last = path[^1].m_arrayPos;
-        if (last != checker)
+        if (last == checker) m_blocks[(int)checker.Y][(int)checker.X] = copy;
+        else
         {
-            (m_blocks[(int)checker.Y][(int)checker.X], m_blocks[(int)last.Y][(int)last.X]) = (m_blocks[(int)last.Y][(int)last.X], copy);
-            if (m_blocks[(int)checker.Y][(int)checker.X] is { } displaced) displaced.m_curPos = checker;
+            // The copy's entry goes straight to its last cell. A piece that walked into checker in the same pass keeps
+            // its entry there; writing the copy over it first would leave that piece on the board outside the grid.
+            var displaced = BlockAt(last);
+            m_blocks[(int)last.Y][(int)last.X] = copy;
+            if (displaced != null && BlockAt(checker) == null)
+            {
+                m_blocks[(int)checker.Y][(int)checker.X] = displaced;
+                displaced.m_curPos = checker;
+            }
             copy.m_curPos = last;
             copy.m_isReadyMove = true;
         }

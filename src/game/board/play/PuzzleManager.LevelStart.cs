@@ -61,25 +61,38 @@ public partial class PuzzleManager
         Tour(rules.m_mapCount);
     }
 
-    /// <summary>Recolours pieces until the sub-board has no ready match and a move, within a bounded number of tries.</summary>
+    /// <summary>Recolours pieces until the sub-board has no ready match and a move, within a bounded number of tries.
+    /// When the tries run out the board still gets rid of its ready matches, again within a bound: play then starts
+    /// without a move and the reshuffle rule takes over, but a match standing at the start would never break.</summary>
     private void Regenerate()
     {
-        var rules = Static.Instance.s_missionSetting;
         for (var attempt = 0; attempt < RegenerationTries; attempt++)
         {
             var ready = PreCheckMatch(true);
             if (!ready && ShuffleCheck()) return;
-            for (var y = 0; y < m_boardSizeV; y++)
-                for (var x = 0; x < m_boardSizeH; x++)
-                {
-                    if (m_blocks[y][x] is not { } piece || IsBlockFixed(x, y) || !IsNormalBlock(x, y)) continue;
-                    if (!ready || piece.m_readyBreak)
-                    {
-                        if (piece.m_blockType == BlockType.None) piece.SetColor(rules.GetRandomBlockNum());
-                        piece.m_readyBreak = false;
-                    }
-                }
+            Recolour(all: !ready);
         }
+        // Pieces under an overlay keep their colour while a move is sought; a random colour drawn for them may line
+        // up with fixed pieces beside them, and then only they can undo the match.
+        for (var attempt = 0; attempt < RegenerationTries && PreCheckMatch(true); attempt++) Recolour(all: false, fixedToo: true);
+        foreach (var piece in m_blocks.SelectMany(row => row).OfType<Block>()) piece.m_readyBreak = false;
+    }
+
+    /// <summary>New colours for the plain pieces that are free (or, with <paramref name="fixedToo"/>, under an overlay
+    /// that still lets them match): all of them, or only those of a ready match.</summary>
+    private void Recolour(bool all, bool fixedToo = false)
+    {
+        var rules = Static.Instance.s_missionSetting;
+        for (var y = 0; y < m_boardSizeV; y++)
+            for (var x = 0; x < m_boardSizeH; x++)
+            {
+                if (m_blocks[y][x] is not { } piece || (!fixedToo && IsBlockFixed(x, y)) || !IsNormalBlock(x, y)) continue;
+                if (all || piece.m_readyBreak)
+                {
+                    if (piece.m_blockType == BlockType.None) piece.SetColor(rules.GetRandomBlockNum());
+                    piece.m_readyBreak = false;
+                }
+            }
     }
 
     /// <summary>Cells stop taking touches and hide their arrows and spawn markers; pieces drop any planned path.</summary>
