@@ -9,5 +9,6 @@ root.Subcommands.Add(AutoplayCommand.Create());
 root.Subcommands.Add(LevelsCommand.Create());
 root.Subcommands.Add(SoundsCommand.Create());
 root.Subcommands.Add(MonkeyCommand.Create());
+root.Subcommands.Add(BenchCommand.Create());
 
 return root.Parse(args).Invoke();

@@ -114,7 +114,8 @@ public static unsafe class DesktopRunner
         return png;
     }
 
-    private static void Draw(DesktopHost host, Action? capture = null)
+    /// <summary>Draws the current frame into the window and presents it.</summary>
+    public static void Draw(DesktopHost host, Action? capture = null)
     {
         var graphics = host.SdlGraphics;
         var screen = host.Screen;
