@@ -24,6 +24,9 @@ public static class TutorialPictures
         Over = TutorialLayer.Over;
 
     private const int Red = 0, Green = 3;
+
+    /// <summary>How long the spread jam lies open before pieces cover it again.</summary>
+    private const float JamSeconds = 1.1f;
     private static readonly Color s_gold = Color.Hex(0xffc23a);
 
     private sealed record Lesson(string[] Board, Action<TutorialBoard>? Setup, Func<TutorialBoard, IEnumerator<Wait>> Play);
@@ -82,12 +85,12 @@ public static class TutorialPictures
 
     /// <summary>The plain swap: the red at (3, 1) moves left and (0..2, 1) break; then <paramref name="hits"/> show what
     /// the break did to its neighbours, and the board refills.</summary>
-    private static IEnumerator<Wait> PlainMatch(TutorialBoard b, Action? hits = null)
+    private static IEnumerator<Wait> PlainMatch(TutorialBoard b, Action? hits = null, float look = 0.45f)
     {
         yield return Wait.For(b.Swap(3, 1, -1, 0));
         b.Pop(Row(0, 2, 1));
         hits?.Invoke();
-        yield return Wait.Seconds(0.45f);
+        yield return Wait.Seconds(look);
         b.Fall();
         yield return Wait.Seconds(0.5f);
     }
@@ -178,8 +181,8 @@ public static class TutorialPictures
             "p b y g b",
         ], b =>
         {
-            b.Obstacle(0, 0, "obs_300_1", Over, 0.9f * TutorialBoard.Pitch, offset: new Vector2(0, -0.36f * TutorialBoard.Pitch));
-            b.Obstacle(4, 3, "obs_301_1", Over, 0.9f * TutorialBoard.Pitch, offset: new Vector2(0, 0.36f * TutorialBoard.Pitch));
+            b.Obstacle(0, 0, "obs_300_1", Over, TutorialBoard.Pitch, offset: new Vector2(0, -0.3f * TutorialBoard.Pitch));
+            b.Obstacle(4, 3, "obs_301_1", Over, TutorialBoard.Pitch, offset: new Vector2(0, 0.3f * TutorialBoard.Pitch));
         }, Portals),
 
         [59] = new(
@@ -197,7 +200,7 @@ public static class TutorialPictures
         {
             b.Grow(1, 1, "obs_208_1", Under);
             b.Grow(2, 1, "obs_208_1", Under);
-        })),
+        }, look: JamSeconds)),
 
         [519] = new(Plain((1, 2)), ColourPie, b => PlainMatch(b, () => TakeSlice(b))),
 
