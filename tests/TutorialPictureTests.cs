@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Jellimo.Desktop;
 using Jellimo.Game;
 
 namespace Jellimo.Tests;
@@ -34,6 +35,23 @@ public sealed class TutorialPictureTests : FoundationFixture
             Frames(2);
             Assert.False(board.IsRoutineRunning(TutorialBoard.RoutineName));
             Assert.Equal(0, Tweens.Count);
+        }
+    }
+
+    [Theory]
+    [InlineData("English")]
+    [InlineData("Korean")]
+    public void Every_sentence_fits_under_its_picture_without_shrinking_below_the_smallest_size(string language)
+    {
+        var terms = Terms(language);
+        var engine = new SkiaTextEngine();
+        foreach (var level in new PopupController().m_tutorialStage)
+        {
+            var text = terms[TutorialPictures.Term(level)];
+            var block = engine.Layout(new TextRequest([new TextRun(text, null)], TutorialPictures.TextMinSize, FontWeight.Bold,
+                TutorialPictures.TextSize.X, TextAlign.Center, FontFamily: terms["FONT"]));
+            Assert.True(block.Size.Y <= TutorialPictures.TextSize.Y && block.Size.X <= TutorialPictures.TextSize.X + 0.5f,
+                $"level {level}'s sentence in {language} does not fit: {block.Size}");
         }
     }
 }
