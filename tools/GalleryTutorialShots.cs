@@ -27,6 +27,7 @@ internal static class GalleryTutorialShots
         Localization.Language = language;
         GalleryShots.ShowBoard(GalleryLevels.Plain());
         Static.Instance.s_currentLevel = level;
-        if (PopupController.Instance?.ShowTutorial() != true) throw new InvalidOperationException($"level {level} has no tutorial");
+        if (PopupController.Instance?.ShowTutorial() != true)
+            throw new InvalidOperationException($"level {level} has no tutorial");
     }
 }

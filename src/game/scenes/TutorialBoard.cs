@@ -196,9 +196,8 @@ public sealed class TutorialBoard : Behaviour
         return image;
     }
 
-    // ---- the hand
-
-    private void HandTo(Vector2 tip, float seconds) => m_hand!.Rect!.AnchorMove(tip + s_handFromTip, seconds).Ease(Ease.InOutSine);
+    private void HandTo(Vector2 tip, float seconds) =>
+        m_hand!.Rect!.AnchorMove(tip + s_handFromTip, seconds).Ease(Ease.InOutSine);
 
     /// <summary>The hand comes in beside a cell and rests its finger on it.</summary>
     private IEnumerator<Wait> HandOn(Vector2 tip)
@@ -259,8 +258,6 @@ public sealed class TutorialBoard : Behaviour
 
     private static void Glide(Image image, Vector2 to, float seconds) =>
         image.Rect!.AnchorMove(to, seconds).Ease(Ease.InOutQuad);
-
-    // ---- breaking
 
     /// <summary>The pieces of these cells burst in droplets of their colour and leave their cells empty.</summary>
     public void Pop(params (int X, int Y)[] cells)
@@ -351,8 +348,6 @@ public sealed class TutorialBoard : Behaviour
         image.Transform.LocalScale = new Vector3(0.2f, 0.2f, 1);
         image.Transform.Scale(1, 0.35f).Ease(Ease.OutBack);
     }
-
-    // ---- specials
 
     /// <summary>A special piece appears on a cell with a flash.</summary>
     public void Make(int x, int y, string token)
@@ -454,8 +449,6 @@ public sealed class TutorialBoard : Behaviour
 
     private static Vector2 Bezier(Vector2 a, Vector2 b, Vector2 c, float k) =>
         (1 - k) * (1 - k) * a + 2 * (1 - k) * k * b + k * k * c;
-
-    // ---- falling
 
     /// <summary>A piece moves to another cell (falling, riding a belt, going through a portal).</summary>
     public void Move(int x, int y, int toX, int toY, float seconds = FallSeconds)

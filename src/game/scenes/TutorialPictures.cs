@@ -159,7 +159,8 @@ public static class TutorialPictures
             b.Obstacle(1, 1, "obs_201_1", Under);
         }, IcePops),
 
-        [34] = new(Plain((1, 2)), b => b.PieceSprite(1, 2, "obs_400_1"), b => PlainMatch(b, () => b.Hit(1, 2, Piece, null, BoardLook.BlockColor(Red)))),
+        [34] = new(Plain((1, 2)), b => b.PieceSprite(1, 2, "obs_400_1"),
+            b => PlainMatch(b, () => b.Hit(1, 2, Piece, null, BoardLook.BlockColor(Red)))),
 
         [44] = new(
         [
@@ -225,7 +226,8 @@ public static class TutorialPictures
         [553] = new(Plain((0, 2), (1, 2), (0, 3), (1, 3)), b => b.Obstacle(0, 2, "obs_409_4", Piece, span: new Vector2(2, 2)),
             b => PlainMatch(b, () => b.Hit(0, 2, Piece, "obs_409_3", Color.Hex(0xff6fb5)))),
 
-        [721] = new(s_plain, b => b.Obstacle(1, 1, "obs_310_1", Over), b => PlainMatch(b, () => b.MoveObstacle(1, 1, Over, 2, 1))),
+        [721] = new(s_plain, b => b.Obstacle(1, 1, "obs_310_1", Over),
+            b => PlainMatch(b, () => b.MoveObstacle(1, 1, Over, 2, 1))),
 
         [153] = new(
         [
@@ -412,8 +414,10 @@ public static class TutorialPictures
     {
         var pie = b.PieceSprite(1, 2, "obs_407_base");
         for (var c = 0; c < 5; c++)
-            Ui.Image(pie.Node, BoardLook.Sprite($"obs_407_seg_{c}"), new Vector2(TutorialBoard.PieceSize, TutorialBoard.PieceSize),
-                Vector2.Zero, $"Slice {c}").RaycastTarget = false;
+        {
+            var size = new Vector2(TutorialBoard.PieceSize, TutorialBoard.PieceSize);
+            Ui.Image(pie.Node, BoardLook.Sprite($"obs_407_seg_{c}"), size, Vector2.Zero, $"Slice {c}").RaycastTarget = false;
+        }
     }
 
     /// <summary>The red line beside the pie takes its red slice.</summary>
