@@ -80,8 +80,6 @@ public sealed class TutorialBoard : Behaviour
     /// <summary>The middle of a cell; column x from the left, row y from the bottom.</summary>
     public Vector2 At(int x, int y) => new((x - (Columns - 1) / 2f) * Pitch, (y - (Rows - 1) / 2f) * Pitch);
 
-    public bool Has(int x, int y) => m_at.ContainsKey((x, y));
-
     public int ColourAt(int x, int y) => m_at.TryGetValue((x, y), out var p) ? p.Colour : -1;
 
     /// <summary>The picture of what stands in a cell's piece place, if anything.</summary>
@@ -186,8 +184,6 @@ public sealed class TutorialBoard : Behaviour
         return image;
     }
 
-    public bool HasObstacle(int x, int y, TutorialLayer layer) => m_obstacles.ContainsKey((x, y, layer));
-
     private static Image Picture(Node parent, string sprite, Vector2 at, float width, float? height = null)
     {
         var image = Ui.Image(parent, BoardLook.Sprite(sprite) ?? Resources.LoadSprite(sprite),
@@ -227,15 +223,6 @@ public sealed class TutorialBoard : Behaviour
         HandTo(At(x + dx, y + dy), SwapSeconds);
         SwapPieces(x, y, x + dx, y + dy);
         yield return Wait.Seconds(SwapSeconds + 0.05f);
-        HandOff();
-    }
-
-    /// <summary>The hand taps a cell twice, as a player does to set a piece off.</summary>
-    public IEnumerator<Wait> Tap(int x, int y)
-    {
-        yield return Wait.For(HandOn(At(x, y)));
-        m_hand!.Transform.Scale(1, 0.1f);
-        yield return Wait.Seconds(0.15f);
         HandOff();
     }
 
