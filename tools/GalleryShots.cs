@@ -22,6 +22,7 @@ internal static class GalleryShots
         foreach (var shot in GalleryShopShots.All()) yield return shot;
         foreach (var shot in GalleryEditorShots.All()) yield return shot;
         foreach (var shot in GalleryStageGridShots.All()) yield return shot;
+        foreach (var shot in GalleryTutorialShots.All()) yield return shot;
     }
 
     /// <summary>A level on the real board as a player sees it at rest: filled, bordered, with its goals on the HUD.</summary>

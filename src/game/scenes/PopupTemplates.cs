@@ -37,6 +37,7 @@ public static class PopupTemplates
         controller.m_popupItemLine = Container(root, "PopupItemLine", LevelPopupTemplates.Item(ItemType.Line));
         controller.m_popupItemStar = Container(root, "PopupItemStar", LevelPopupTemplates.Item(ItemType.Star));
         controller.m_popupTutorial = Container(root, "PopupTutorial", Tutorial());
+        controller.m_tutorials = TutorialPictures.For(controller.m_tutorialStage);
         controller.m_popup5Move = Container(root, "Popup5Move", LevelPopupTemplates.FiveMoves());
         controller.m_popupAdsRequestError = Container(root, "PopupAdsRequestError");
         controller.m_popupMainImage = Container(root, "PopupMainImage");
