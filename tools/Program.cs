@@ -10,5 +10,6 @@ root.Subcommands.Add(LevelsCommand.Create());
 root.Subcommands.Add(SoundsCommand.Create());
 root.Subcommands.Add(MonkeyCommand.Create());
 root.Subcommands.Add(BenchCommand.Create());
+root.Subcommands.Add(SoakCommand.Create());
 
 return root.Parse(args).Invoke();

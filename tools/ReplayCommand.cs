@@ -85,6 +85,11 @@ public static class ReplayCommand
     /// (null ends the game), and <paramref name="check"/>, when given, for what is wrong with the board at rest.
     /// The moves made are added to <paramref name="played"/>.</summary>
     public static JsonObject Run(JsonNode level, int seed, string contentFolder, Func<PuzzleManager, JsonObject?> next,
+        Func<PuzzleManager, string?>? check, List<JsonObject> played) =>
+        Run(level.ToJsonString(), seed, contentFolder, next, check, played);
+
+    /// <summary>As above, for a level text as it stands, readable or not.</summary>
+    public static JsonObject Run(string levelText, int seed, string contentFolder, Func<PuzzleManager, JsonObject?> next,
         Func<PuzzleManager, string?>? check, List<JsonObject> played)
     {
         var host = new HeadlessHost(ProfileFolder.Value, contentFolder);
@@ -98,33 +103,9 @@ public static class ReplayCommand
             var board = PuzzleManager._instance!;
             var state = Static.Instance;
             state.LoadUserData();
-            state.s_saveMapData = level.ToJsonString();
+            state.s_saveMapData = levelText;
             if (!board.LoadData()) return Refused(board.LastLoadError ?? "the level cannot be read");
-            board.StartGame(false, null, BlockType.None);
-            if (!StartLevel(driver, board)) return Hung(board);
-            // Every player's action spends a move or a booster, so a game that runs far past its move limit is stuck.
-            var limit = 10 * Static.Instance.s_missionSetting.m_limitMoveCount + 100;
-            // The continue offer ends a game unless the next move takes it.
-            while ((Finished(board) == null || ContinueOffered()) && next(board) is { } step)
-            {
-                if (Finished(board) != null && step["continue"] == null) break;
-                if (played.Count >= limit)
-                {
-                    var stuck = Report(board, "hung");
-                    stuck["error"] = $"{played.Count} moves without an end";
-                    return stuck;
-                }
-                played.Add(step);
-                Apply(driver, board, step);
-                if (!AtRest(driver, board)) return Hung(board);
-                if (Finished(board) == null && check?.Invoke(board) is { } wrong)
-                {
-                    var fault = Report(board, "fault");
-                    fault["error"] = wrong;
-                    return fault;
-                }
-            }
-            return Report(board, Finished(board) ?? "playing");
+            return Play(driver, board, () => board.StartGame(false, null, BlockType.None), next, check, played);
         }
         catch (HeadlessFaultException e)
         {
@@ -132,6 +113,54 @@ public static class ReplayCommand
             fault["error"] = e.Message;
             return fault;
         }
+    }
+
+    /// <summary>Plays a level that <paramref name="start"/> starts on a board already built (as the game's own way
+    /// into a level does) to its end, with the checks at every rest; the state as <see cref="Run(string, int, string,
+    /// Func{PuzzleManager, JsonObject?}, Func{PuzzleManager, string?}?, List{JsonObject})"/> reports it.</summary>
+    public static string PlayOn(HeadlessDriver driver, PuzzleManager board, Action start, Func<PuzzleManager, JsonObject?> next)
+    {
+        try
+        {
+            var result = Play(driver, board, start, next, Check, []);
+            if ((string?)result["error"] is { } error) Console.Error.WriteLine($"{(string?)result["state"]}: {error}");
+            return (string?)result["state"] ?? "playing";
+        }
+        catch (HeadlessFaultException e)
+        {
+            Console.Error.WriteLine($"fault: {e.Message}");
+            return "fault";
+        }
+    }
+
+    private static JsonObject Play(HeadlessDriver driver, PuzzleManager board, Action start,
+        Func<PuzzleManager, JsonObject?> next, Func<PuzzleManager, string?>? check, List<JsonObject> played)
+    {
+        start();
+        if (!StartLevel(driver, board)) return Hung(board);
+        // The continue offer ends a game unless the next move takes it.
+        while ((Finished(board) == null || ContinueOffered()) && next(board) is { } step)
+        {
+            if (Finished(board) != null && step["continue"] == null) break;
+            // Every player's action spends a move or a booster, so a game that runs far past its move limit (which a
+            // continue raises) is stuck.
+            if (played.Count >= 10 * Static.Instance.s_missionSetting.m_limitMoveCount + 100)
+            {
+                var stuck = Report(board, "hung");
+                stuck["error"] = $"{played.Count} moves without an end";
+                return stuck;
+            }
+            played.Add(step);
+            Apply(driver, board, step);
+            if (!AtRest(driver, board)) return Hung(board);
+            if (Finished(board) == null && check?.Invoke(board) is { } wrong)
+            {
+                var fault = Report(board, "fault");
+                fault["error"] = wrong;
+                return fault;
+            }
+        }
+        return Report(board, Finished(board) ?? "playing");
     }
 
     /// <summary>Waits for the level's start, tapping away the tutorials that open on the way as a player would.</summary>

@@ -52,6 +52,9 @@ public static class Resources
         }
     }
 
+    /// <summary>The pictures loaded so far, missing ones included.</summary>
+    public static int SpriteCount => s_sprites.Count;
+
     public static void ClearCache()
     {
         s_sprites.Clear();

@@ -72,14 +72,16 @@ public partial class PuzzleManager
             if (!ready && ShuffleCheck()) return;
             Recolour(all: !ready);
         }
-        // Pieces under an overlay keep their colour while a move is sought; a random colour drawn for them may line
-        // up with fixed pieces beside them, and then only they can undo the match.
+        // Pieces under an overlay and specials keep their colour while a move is sought; a random colour drawn for an
+        // overlay's piece may line up with fixed pieces beside it, and a level may place specials of one colour in a
+        // row, and then only they can undo the match.
         for (var attempt = 0; attempt < RegenerationTries && PreCheckMatch(true); attempt++) Recolour(all: false, fixedToo: true);
         foreach (var piece in m_blocks.SelectMany(row => row).OfType<Block>()) piece.m_readyBreak = false;
     }
 
-    /// <summary>New colours for the plain pieces that are free (or, with <paramref name="fixedToo"/>, under an overlay
-    /// that still lets them match): all of them, or only those of a ready match.</summary>
+    /// <summary>New colours for the plain pieces that are free (or, with <paramref name="fixedToo"/>, also pieces under
+    /// an overlay that still lets them match, and specials, which keep their kind): all of them, or only those of a
+    /// ready match.</summary>
     private void Recolour(bool all, bool fixedToo = false)
     {
         var rules = Static.Instance.s_missionSetting;
@@ -89,7 +91,14 @@ public partial class PuzzleManager
                 if (m_blocks[y][x] is not { } piece || (!fixedToo && IsBlockFixed(x, y)) || !IsNormalBlock(x, y)) continue;
                 if (all || piece.m_readyBreak)
                 {
-                    if (piece.m_blockType == BlockType.None) piece.SetColor(rules.GetRandomBlockNum());
+                    var kind = piece.m_blockType;
+                    if (kind == BlockType.None) piece.SetColor(rules.GetRandomBlockNum());
+                    else if (fixedToo && kind is BlockType.LineH or BlockType.LineV or BlockType.Bomb or BlockType.Fly)
+                    {
+                        var colour = rules.GetRandomBlockNum();
+                        piece.SetColor(colour);
+                        ApplyKind(piece, colour, kind);
+                    }
                     piece.m_readyBreak = false;
                 }
             }
