@@ -186,7 +186,7 @@ public static partial class SoakCommand
         // The title lies over the map until the player presses its play button.
         driver.WaitUntil(() => SceneManager.FindAll<PopupMain>().Any(p => p.m_playButton is { Node.ActiveInHierarchy: true }), 30);
         for (var tap = 0; tap < 20 && SceneManager.FindAll<PopupMain>().FirstOrDefault(p => p.Node.ActiveInHierarchy) is
-                 { m_playButton: { } play }; tap++)
+        { m_playButton: { } play }; tap++)
         {
             driver.Tap(Ui.ScreenCenter(play.Node));
             driver.Wait(1);
