@@ -164,7 +164,9 @@ public partial class Block : BlockObject
     {
         m_blockIndex = index;
         if (m_renderer == null) return;
-        m_renderer.Sprite = BoardLook.Sprite($"block_{index}");
+        // Only jelly colours have a picture of their own; goal pieces, the colourless star and the parts of a big
+        // piece are shown by the picture that their kind or obstacle puts on them.
+        m_renderer.Sprite = index is >= 0 and < 10 ? BoardLook.Sprite($"block_{index}") : null;
         m_blockType = BlockType.None;
         DestroySpecialPrefab();
     }
