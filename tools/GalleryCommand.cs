@@ -20,6 +20,7 @@ internal static class GalleryCommand
             var shots = GalleryShots.All().Where(s => filter == null || s.Name.Contains(filter, StringComparison.Ordinal)).ToList();
             var content = Path.Combine(AppContext.BaseDirectory, "content");
             var code = Gallery.Run(result.GetValue(dir)!, shots, (w, h), content, name => Console.Error.WriteLine(name));
+            GalleryEffectShots.Strips(result.GetValue(dir)!);
             Console.WriteLine($"{{\"shots\": {shots.Count}, \"folder\": \"{Path.GetFullPath(result.GetValue(dir)!)}\"}}");
             return code;
         });
