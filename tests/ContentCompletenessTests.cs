@@ -51,6 +51,8 @@ public sealed class ContentCompletenessTests : FoundationFixture
             catch (InvalidCastException) when (shot.Name.StartsWith("services-share", StringComparison.Ordinal)) { continue; }
             Seconds(Math.Max(shot.Seconds, 1.5f));
             TakeResourceMisses(shot.Name);
+            // The service shots leave their overlay open; later tests start with none.
+            Jellimo.LocalServices.SystemOverlay.Current?.Close();
         }
         AssertNoMisses();
     }
