@@ -88,6 +88,8 @@ internal static class GalleryEffectShots
         foreach (var row in board.m_blocks)
             foreach (var piece in row)
                 if (piece?.Get<Collider>() is { } collider) collider.Enabled = true;
+        // The scene's first frames run the start steps that the board's touch handling waits for.
+        for (var i = 0; i < 3; i++) Engine.Step([]);
         var world = board.m_tiles[y][x]!.Transform.Position;
         var from = Camera.Main!.WorldToScreen(new Vector2(world.X, world.Y), Screen.Size);
         var to = from + new Vector2(dx, -dy) * 40;
