@@ -13,6 +13,7 @@ internal static class GalleryShots
         foreach (var (id, level) in GalleryLevels.PerObstacle()) yield return new GalleryShot($"board-{id}", () => ShowBoard(level));
         yield return new GalleryShot("board-four", () => ShowBoard(GalleryLevels.FourBoards(), overview: true));
         yield return new GalleryShot("board-every-entry", () => ShowBoard(LevelFile.Write(GalleryLevels.EveryEntry()), overview: true));
+        foreach (var shot in GalleryEffectShots.All()) yield return shot;
         foreach (var shot in GallerySplashShots.All()) yield return shot;
         foreach (var shot in GalleryServiceShots.All()) yield return shot;
         foreach (var shot in GalleryConsentShots.All()) yield return shot;

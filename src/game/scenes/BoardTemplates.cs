@@ -28,7 +28,7 @@ public static class BoardTemplates
     {
         var node = new Node("Block", parent) { Tag = PuzzleManager.BlockTag };
         Picture(node, "block_0", BoardOrder.Piece);
-        node.Add<Animator>();
+        node.Add<Animator>().Add(OvenAction);
         node.Add<BoxCollider>().Size = new Vector2(CellSize, CellSize);
         var block = node.Add<Block>();
         block.m_prefabBreakParticleName = BreakEffectName;
@@ -38,6 +38,13 @@ public static class BoardTemplates
             block.m_prefabMakeStarParticle) = ("MakeLine", "MakeBomb", "MakeFly", "MakeStar");
         return node;
     });
+
+    /// <summary>An oven's door opening or shutting: the box squashes, springs up past its size and settles.</summary>
+    private static AnimationClip OvenAction => Animation.Clip(Block.BoxAnimation, 0.42f)
+        .ScaleX("", (0, 1), (0.08f, 1.16f, Ease.OutQuad), (0.22f, 0.92f, Ease.InOutQuad), (0.34f, 1.04f, Ease.InOutQuad),
+            (0.42f, 1, Ease.OutQuad))
+        .ScaleY("", (0, 1), (0.08f, 0.84f, Ease.OutQuad), (0.22f, 1.1f, Ease.InOutQuad), (0.34f, 0.97f, Ease.InOutQuad),
+            (0.42f, 1, Ease.OutQuad));
 
     /// <summary>A cell: the checker picture, its touch area and its direction arrow.</summary>
     public static Template Cell { get; } = new("Tile", parent =>

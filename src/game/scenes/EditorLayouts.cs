@@ -65,11 +65,11 @@ public static class EditorLayouts
     public static Template Save() => new("PopupSave", parent =>
     {
         var (root, popup) = Root<PopupSave>(parent, "PopupSave");
-        var dialog = UiKit.Dialog(root, "Save map", 600, 400);
+        var dialog = UiKit.Dialog(root, "UI_EditorSaveMap", 600, 400);
         UiKit.CloseButton(dialog.Panel, popup.Close);
-        UiKit.BodyText(dialog.Body, "Name of the map", new Vector2(520, 48), new Vector2(0, 80), 30);
+        UiKit.BodyText(dialog.Body, "UI_EditorMapName", new Vector2(520, 48), new Vector2(0, 80), 30);
         popup.m_inputField = Ui.InputField(dialog.Body, "Name", null, new Vector2(500, 68), new Vector2(0, 10));
-        UiKit.PrimaryButton(dialog.Body, "Save", popup.OnSaveData, new Vector2(0, -100), "ui/icon_check");
+        UiKit.PrimaryButton(dialog.Body, "UI_EditorSave", popup.OnSaveData, new Vector2(0, -100), "ui/icon_check");
         return root;
     });
 
@@ -77,11 +77,11 @@ public static class EditorLayouts
     public static Template Load() => new("PopupLoad", parent =>
     {
         var (root, popup) = Root<PopupLoad>(parent, "PopupLoad");
-        var dialog = UiKit.Dialog(root, "Named maps", 640, 900);
+        var dialog = UiKit.Dialog(root, "UI_EditorNamedMaps", 640, 900);
         UiKit.CloseButton(dialog.Panel, popup.Close);
         var search = Ui.Rect(dialog.Body, "Search", new Vector2(0.5f, 1), new Vector2(580, 80), new Vector2(0, -44));
         popup.m_inputField = Ui.InputField(search, "Search", null, new Vector2(370, 64), new Vector2(-100, 0));
-        UiKit.PrimaryButton(search, "Find", popup.LoadMaps, new Vector2(190, 0), size: new Vector2(180, 76));
+        UiKit.PrimaryButton(search, "UI_EditorFind", popup.LoadMaps, new Vector2(190, 0), size: new Vector2(180, 76));
         var area = new Node("Maps", dialog.Body, rect: true);
         area.Rect!.Stretch(0, 10, 0, 140);
         var list = Ui.RecyclingList(area, 0, _ => NamedRowHeight, () => new Node("Row", rect: true), (_, _) => { });
@@ -104,8 +104,8 @@ public static class EditorLayouts
         item.m_textMapName.Color = HudLayout.Cocoa;
         item.m_textMapName.BestFit = true;
         var size = new Vector2(130, 72);
-        item.m_buttonLoad = UiKit.PrimaryButton(row, "Load", item.OnLoad, new Vector2(66, 0), size: size);
-        item.m_buttonDelete = UiKit.SecondaryButton(row, "Delete", item.OnDelete, new Vector2(204, 0), size: size);
+        item.m_buttonLoad = UiKit.PrimaryButton(row, "UI_EditorLoad", item.OnLoad, new Vector2(66, 0), size: size);
+        item.m_buttonDelete = UiKit.SecondaryButton(row, "UI_EditorDelete", item.OnDelete, new Vector2(204, 0), size: size);
         return row;
     });
 

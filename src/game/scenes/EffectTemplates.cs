@@ -232,9 +232,11 @@ public static class EffectTemplates
     {
         var node = Root("BigBomb", parent, BigBombLife);
         var clip = Animation.Clip("Blast", BigBombLife);
-        Flash(node, clip, "", s_sun, 4.5f, 0, 0.5f);
-        Ring(node, clip, "Outer Ring", "ring", Color.White, 0.4f, 6f, 0, 0.6f);
-        Ring(node, clip, "Inner Ring", "ring", s_sun, 0.8f, 4.2f, 0.08f, 0.5f);
+        // The rings end at the edge of the five-by-five area the blast takes, so that they stay on the board and off
+        // the booster tray below it.
+        Flash(node, clip, "", s_sun, 3.9f, 0, 0.5f);
+        Ring(node, clip, "Outer Ring", "ring", Color.White, 0.4f, 5.2f, 0, 0.6f);
+        Ring(node, clip, "Inner Ring", "ring", s_sun, 0.8f, 3.9f, 0.08f, 0.5f);
         Burst(node, "Droplets", "droplet", s_ember, 28, BoardOrder.Effect + 3, (3, 7), (0.14f, 0.28f), (0.4f, 0.6f), -8,
             0.3f);
         Burst(node, "Pink Droplets", "droplet", s_hot, 18, BoardOrder.Effect + 3, (2, 5), (0.1f, 0.22f), (0.4f, 0.6f), -8,

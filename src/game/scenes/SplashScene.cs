@@ -42,7 +42,7 @@ public static class SplashScene
             m_progress = bar,
             m_popups = ConsentLayer(),
         });
-        splash.Node.Add(new AudioSource { Clip = Resources.LoadClip("sound/startup") }).Enabled = false;
+        splash.Node.Add(new AudioSource { Clip = GameSounds.Clip(GameSounds.Startup) }).Enabled = false;
 
         var animator = logo.Add(new Animator());
         animator.AddState(Splash.LogoState, LogoClip());

@@ -68,7 +68,8 @@ public static class UiKit
     /// <summary>A round red X on the top right corner of a panel.</summary>
     public static Button CloseButton(Node panel, Action? onClick)
     {
-        var node = Ui.Rect(panel, "Close", Vector2.One, CloseSize, new Vector2(-18, -18));
+        // Far enough in that a dialog as wide as the narrowest screen still shows the whole button.
+        var node = Ui.Rect(panel, "Close", Vector2.One, CloseSize, new Vector2(-30, -22));
         return Decorate(node, "ui/button_close", "ui/icon_close", new Vector2(40, 40), onClick);
     }
 

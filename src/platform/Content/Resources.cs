@@ -6,6 +6,11 @@ public static class Resources
 {
     private static readonly Dictionary<string, Sprite?> s_sprites = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, AudioClip?> s_clips = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> s_missing = new(StringComparer.Ordinal);
+
+    /// <summary>Every picture or sound path asked for since the cache was last cleared that had no file. A miss is not
+    /// an error for the caller, who goes on without it, so this is where content checks find them.</summary>
+    public static IReadOnlyCollection<string> Missing => s_missing;
 
     public static string Root => Engine.Host.ContentFolder;
 
@@ -26,6 +31,7 @@ public static class Resources
         if (s_sprites.TryGetValue(path, out var cached)) return cached;
         var sprite = SpriteFiles.Read(path, Root);
         s_sprites[path] = sprite;
+        if (sprite == null) s_missing.Add(path);
         return sprite;
     }
 
@@ -35,6 +41,7 @@ public static class Resources
         if (s_clips.TryGetValue(path, out var cached)) return cached;
         var clip = AudioFiles.Read(path, Root);
         s_clips[path] = clip;
+        if (clip == null) s_missing.Add(path);
         return clip;
     }
 
@@ -59,5 +66,6 @@ public static class Resources
     {
         s_sprites.Clear();
         s_clips.Clear();
+        s_missing.Clear();
     }
 }

@@ -49,12 +49,17 @@ public sealed class SpriteRenderer : Renderer, IColored
     /// <summary>When set, the sprite is stretched to this size in world units (nine-sliced if it has borders).</summary>
     public Vector2? DrawSize { get; set; }
 
+    /// <summary>When set, only the part of the sprite inside this world rectangle (min, max) is drawn.</summary>
+    public (Vector2 Min, Vector2 Max)? ClipWorld { get; set; }
+
     public override void Draw(DrawContext context)
     {
         if (Sprite is not { } sprite || Color.A <= 0) return;
         var size = DrawSize ?? sprite.WorldSize;
+        if (ClipWorld is { } clip) context.PushClip(Matrix3x2.Identity, clip.Min, clip.Max);
         if (DrawSize != null && sprite.Border != Vector4.Zero)
             context.DrawSliced(sprite, Transform.World, size, sprite.Pivot, Color, 1 / Sprite.PixelsPerUnit);
         else context.DrawSprite(sprite, Transform.World, size, sprite.Pivot, Color, FlipX, FlipY);
+        if (ClipWorld != null) context.PopClip();
     }
 }

@@ -164,7 +164,9 @@ public partial class Block : BlockObject
     {
         m_blockIndex = index;
         if (m_renderer == null) return;
-        m_renderer.Sprite = BoardLook.Sprite($"block_{index}");
+        // Only jelly colours have a picture of their own; goal pieces, the colourless star and the parts of a big
+        // piece are shown by the picture that their kind or obstacle puts on them.
+        m_renderer.Sprite = index is >= 0 and < 10 ? BoardLook.Sprite($"block_{index}") : null;
         m_blockType = BlockType.None;
         DestroySpecialPrefab();
     }
@@ -219,8 +221,28 @@ public partial class Block : BlockObject
         return total;
     }
 
+    /// <summary>A new piece that slides in from beyond its spawn cell is drawn only on the board's side of the edge it
+    /// crosses, so that it comes out from under the board's frame; <paramref name="step"/> is its first step, from
+    /// where it is made to the spawn cell, in its parent's units. Nothing is cut once it has landed.</summary>
+    public void ClipToEntry(Vector3 step)
+    {
+        if (m_renderer == null || step == Vector3.Zero) return;
+        const float far = 1000;
+        var entry = Transform.Position + step * 0.5f;
+        var (min, max) = (new Vector2(-far), new Vector2(far));
+        if (MathF.Abs(step.Y) >= MathF.Abs(step.X))
+        {
+            if (step.Y < 0) max.Y = entry.Y;
+            else min.Y = entry.Y;
+        }
+        else if (step.X > 0) min.X = entry.X;
+        else max.X = entry.X;
+        m_renderer.ClipWorld = (min, max);
+    }
+
     private void Landed()
     {
+        if (m_renderer != null) m_renderer.ClipWorld = null;
         m_isMoving = false;
         m_isReadyFirstMove = false;
         m_isReadyMove = false;

@@ -180,7 +180,11 @@ public partial class PuzzleManager
         block.SetColor(blockIndex);
         block.m_addDelay = addDelay;
         block.m_isNew = isNew;
-        if (isNew) block.SetVisible(false);
+        if (isNew)
+        {
+            block.SetVisible(false);
+            block.ClipToEntry(ExchangePos(pos) - ExchangePos(transformPos));
+        }
         return block;
     }
 
