@@ -342,7 +342,7 @@ public partial class CanvasEditor : GameUi
     /// not 0. Null for any other answer.</summary>
     public static string? SaveRefusal(string? answer)
     {
-        if (answer == null) return "The stage was not saved: the stage server could not be reached or refused the request.";
+        if (answer == null) return "The stage was not saved: the stage server could not be reached.";
         JsonNode? parsed;
         try { parsed = answer.Length == 0 ? null : JsonNode.Parse(answer); }
         catch (System.Text.Json.JsonException) { return null; }

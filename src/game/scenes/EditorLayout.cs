@@ -346,6 +346,7 @@ public sealed class EditorToolLabel : Behaviour
     protected override void OnUpdate()
     {
         var text = "Tool: " + Describe();
+        if (PuzzleManager.Instance?.LastTestPlay is { } outcome) text += " | last test play " + outcome;
         if (text == m_shown || m_text == null) return;
         m_shown = text;
         m_text.Text = text;
@@ -354,7 +355,8 @@ public sealed class EditorToolLabel : Behaviour
     private static string Describe()
     {
         var s = Static.Instance;
-        if (PuzzleManager.Instance is { TestPlayStage: not null }) return "test play (swap pieces; Test play again restarts)";
+        if (PuzzleManager.Instance is { TestPlayStage: not null } board)
+            return board.LastTestPlay == null ? "test play (swap pieces; Test play again restarts)" : "none (test play over)";
         var parts = new List<string>();
         if (s.s_isSelectedGravity) parts.Add("gravity (swipe a cell)");
         if (s.s_selectedTileType is TileType.Start) parts.Add("spawn cell");
