@@ -30,6 +30,10 @@ public partial class CanvasEditor : GameUi
     /// did not happen.</summary>
     public Node? m_popupSave, m_popupLoad, m_popupError;
 
+    /// <summary>The panel's zoom-out button and the buttons that open the named-map save and load popups; scene
+    /// content, optional.</summary>
+    public Button? m_btnZoomOut, m_btnSaveMap, m_btnLoadMap;
+
     public List<BlockObstacle> m_blockObstacles = [];
 
     /// <summary>The editor goal list: per sub-board, goal ids with their editor counts and icons.</summary>

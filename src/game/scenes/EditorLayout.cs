@@ -126,6 +126,16 @@ public static class EditorLayout
         content.Node.Add(new ContentSizeFitter());
         var c = content.Node;
 
+        Heading(c, "Sub-boards and named maps");
+        var named = Grid(c, new Vector2(196, 72), 0);
+        // The overview of every sub-board; touching one then chooses it for painting.
+        editor.m_btnZoomOut = UiKit.SecondaryButton(named, "All boards", () => PuzzleManager.Instance?.ResetMapZoom(),
+            size: new Vector2(196, 72));
+        editor.m_btnSaveMap = UiKit.SecondaryButton(named, "Save as map", () => PopupController.Open<PopupSave>(editor.m_popupSave),
+            size: new Vector2(196, 72));
+        editor.m_btnLoadMap = UiKit.SecondaryButton(named, "Open a map", () => PopupController.Open<PopupLoad>(editor.m_popupLoad),
+            size: new Vector2(196, 72));
+
         Heading(c, "Level");
         var level = Grid(c, new Vector2(196, 64), 0);
         editor.m_inputMoveCount = Field(level, "Moves");
