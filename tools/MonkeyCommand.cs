@@ -17,7 +17,7 @@ public static class MonkeyCommand
 {
     public const float StuckSeconds = 60;
     public const float BusySeconds = 120;
-    private const int LogTail = 25;
+    private const int LogTail = 400;
 
     public static Command Create()
     {

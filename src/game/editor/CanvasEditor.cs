@@ -60,6 +60,29 @@ public partial class CanvasEditor : GameUi
         SetLevel(Static.Instance.s_selectedLevel);
     }
 
+    /// <summary>Half the width and height of what the camera must show while the overview is framed; null for one
+    /// sub-board.</summary>
+    private (float X, float Y)? m_overviewExtent;
+
+    /// <summary>The overview of the sub-boards that are built: all of them in the part of the screen the panel leaves
+    /// free, none selected.</summary>
+    public void ResetMapZoom(IReadOnlyList<Vector3> centres, Action? done)
+    {
+        if (centres.Count == 0)
+        {
+            ResetMapZoom(done);
+            return;
+        }
+        var (lo, hi) = (centres[0], centres[0]);
+        foreach (var c in centres) (lo, hi) = (Vector3.Min(lo, c), Vector3.Max(hi, c));
+        var margin = m_boardHalfExtent + 0.2f;
+        m_overviewExtent = ((hi.X - lo.X) / 2 + margin, (hi.Y - lo.Y) / 2 + margin);
+        var middle = (lo + hi) / 2;
+        try { MapZoom(middle with { Z = OverviewPosition.Z }, 0, done); }
+        finally { m_overviewExtent = null; }
+        Static.Instance.s_selectedMapIndex = -1;
+    }
+
     protected override (Vector3 Pos, float Size) Frame(Vector3 pos, float orthoSize)
     {
         var screen = Screen.Size;
@@ -67,7 +90,8 @@ public partial class CanvasEditor : GameUi
         var (min, max) = EditorLayout.BoardArea(screen);
         var aspect = screen.X / screen.Y;
         var share = max - min;
-        var size = MathF.Max(orthoSize, MathF.Max(m_boardHalfExtent / share.Y, m_boardHalfExtent / (share.X * aspect)));
+        var (halfX, halfY) = m_overviewExtent ?? (m_boardHalfExtent, m_boardHalfExtent);
+        var size = MathF.Max(orthoSize, MathF.Max(halfY / share.Y, halfX / (share.X * aspect)));
         var centre = (min + max) / 2;
         var shift = new Vector3((centre.X - 0.5f) * 2 * size * aspect, (centre.Y - 0.5f) * 2 * size, 0);
         // A window narrower than the camera's least aspect shows more height than the camera is given.
