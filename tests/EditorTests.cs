@@ -222,7 +222,10 @@ public sealed class EditorTests : FoundationFixture
         state.s_bestLevel = state.s_currentLevel = 5;
         var coins = state.s_coinCount;
         var origins = m_board.m_mapObjects.Select(h => h.Transform.Position).ToList();
+        var hole = m_editor.m_tileSettingParent!.GetChild(3).Node.Get<Toggle>()!;
+        hole.IsOn = true;
         m_board.StartTestGame();
+        Assert.False(hole.IsOn);
 
         if (won) m_board.ShowPopupComplete();
         else m_board.ShowPopupFailed(true);
@@ -238,7 +241,9 @@ public sealed class EditorTests : FoundationFixture
         Assert.Null(m_board.TestPlayStage);
         for (var i = 0; i < origins.Count; i++) Assert.Equal(origins[i], m_board.m_mapObjects[i].Transform.Position);
         Assert.Equal([10], Rules.m_missionQuantities[0]);
-        // Painting works again: a tap with a colour chosen places a piece on the empty cell.
+        // Painting works again, with no tool left over from test play: a bare tap changes nothing, and a tap with a
+        // colour chosen places a piece on the empty cell.
+        Assert.Equal(TileType.None, state.s_selectedTileType);
         Assert.Null(m_board.m_blocks[0][0]);
         (state.s_selectedBlockIndex, state.s_selectedBlockType) = (2, BlockType.None);
         var cell = m_board.m_tiles[0][0]!.Node;

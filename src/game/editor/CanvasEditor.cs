@@ -260,6 +260,18 @@ public partial class CanvasEditor : GameUi
             SwitchOff(parent);
     }
 
+    /// <summary>No tool at all: every palette toggle and every cell setting off, and an empty selection, so that what
+    /// the panel lights up is what a touch does. Test play starts and ends with it.</summary>
+    public void ClearTools()
+    {
+        NoneBlock();
+        SwitchOff(m_tileSettingParent);
+        var s = Static.Instance;
+        (s.s_selectedObstacleId, s.s_selectedObstacleHp) = (-1, 0);
+        (s.s_selectedBlockIndex, s.s_selectedBlockType) = (-1, BlockType.None);
+        (s.s_selectedTileType, s.s_isSelectedGravity) = (TileType.None, false);
+    }
+
     /// <summary>Switches off every toggle that is on under a parent; their handlers run.</summary>
     internal static void SwitchOff(Transform? parent)
     {

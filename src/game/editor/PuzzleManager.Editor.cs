@@ -115,6 +115,7 @@ public partial class PuzzleManager
         m_lastEscapeBlockX = -1;
         StopRoutine("MatchingHint");
         StopRoutine("StartArrow");
+        editor?.ClearTools();
         SpreadHoldersForPlay(state);
         SetBlocks();
         foreach (var holder in m_mapObjects) holder.m_mapSelector?.SetActive(false);
@@ -157,5 +158,7 @@ public partial class PuzzleManager
         var state = Static.Instance;
         state.s_saveMapData = stage;
         if (!LoadData()) Editor?.ShowError("The stage cannot be read again: " + LastLoadError);
+        // Test play left the hole kind selected; painting starts again with no tool.
+        Editor?.ClearTools();
     }
 }
