@@ -17,7 +17,7 @@ public static class MonkeyCommand
 {
     public const float StuckSeconds = 60;
     public const float BusySeconds = 120;
-    private const int LogTail = 400;
+    private const int LogTail = 25;
 
     public static Command Create()
     {
@@ -340,8 +340,13 @@ public static class MonkeyCommand
             return null;
         }
 
-        private static PuzzleManager? BoardShowing() =>
-            ObjectManager.Instance is { m_canvasGame.ActiveSelf: true } && PuzzleManager.Instance is { } board ? board : null;
+        /// <summary>The board when it is played: a level, or the editor's test play.</summary>
+        private static PuzzleManager? BoardShowing()
+        {
+            if (ObjectManager.Instance is not { } objects || PuzzleManager.Instance is not { } board) return null;
+            if (objects.m_canvasGame is { ActiveSelf: true }) return board;
+            return objects.m_canvasEditor is { ActiveSelf: true } && board.TestPlayStage != null ? board : null;
+        }
 
         private static PuzzleManager? BoardAtRest() =>
             BoardShowing() is { } b && !b.m_isRunningCoroutine && !b.m_isDraging && b.m_tiles.Length > 0 ? b : null;
