@@ -15,7 +15,8 @@ public static class EditorLayout
     /// <summary>A tall window gives the panel this share of its height; a wide one this share of its width.</summary>
     public const float TallShare = 0.5f, WideShare = 0.44f;
 
-    public static readonly Color PanelColor = new(0.16f, 0.08f, 0.24f, 0.94f);
+    // Opaque, so that a sub-board spread out beside the current one never shows through.
+    public static readonly Color PanelColor = new(0.16f, 0.08f, 0.24f, 1);
     public static readonly Color SectionColor = Color.Hex(0xffd36b);
     public static readonly Color ChosenColor = Color.Hex(0xffe14a);
     public static readonly Color SlotColor = new(1, 1, 1, 0.14f);
