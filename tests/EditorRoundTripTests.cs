@@ -5,7 +5,7 @@ using Jellimo.Tools;
 
 namespace Jellimo.Tests;
 
-/// <summary>A designer's session played with touches alone, against the real stage server: a stage painted with every
+/// <summary>A designer's work done with touches alone, against the real stage server: a stage painted with every
 /// tool, saved, found again after the game restarts, then kept, found, loaded and deleted as a named map.</summary>
 public sealed class EditorRoundTripTests : IDisposable
 {
@@ -205,7 +205,8 @@ public sealed class EditorRoundTripTests : IDisposable
         IEnumerable<Vector2> offsets = [Vector2.Zero];
         if (tool.Node.Get<ObstacleButton>() is { } o)
         {
-            if (board.m_baseTileObstacles.FirstOrDefault(b => Same(b, o)) is { m_findPos.Count: > 0 } floor) offsets = floor.m_findPos;
+            if (board.m_baseTileObstacles.FirstOrDefault(b => Same(b, o)) is { m_findPos.Count: > 0 } floor)
+                offsets = floor.m_findPos;
             if (board.m_blockObstacles.FirstOrDefault(b => Same(b, o)) is { m_isBigBlock: true } big) offsets = big.m_blockPos;
         }
         if (tool == Editor.m_tileSettingParent!.GetChild(4).Node.Get<Toggle>()) offsets = [Vector2.Zero, Vector2.UnitX];
@@ -217,7 +218,8 @@ public sealed class EditorRoundTripTests : IDisposable
     {
         if (tool.Node.Get<ObstacleButton>() is not { } o ||
             Board.m_midTileObstacles.FirstOrDefault(m => Same(m, o)) is not { } marker) return TileType.None;
-        return marker.m_isEscapeStart || marker.m_isCollectStart ? TileType.Start : marker.m_isGoal ? TileType.End : TileType.None;
+        if (marker.m_isEscapeStart || marker.m_isCollectStart) return TileType.Start;
+        return marker.m_isGoal ? TileType.End : TileType.None;
     }
 
     private static bool Same(Obstacle entry, ObstacleButton button) =>
@@ -279,8 +281,11 @@ public sealed class EditorRoundTripTests : IDisposable
             var mark = tool.Node.Get<ObstacleButton>() is { } o ? $"{o.m_obstacleId}x{o.m_obstacleHp}"
                 : tool.Node.Get<BlockButton>() is { } b ? $"{b.m_blockIndex}/{b.m_blockType}/" : null;
             if (mark != null)
-                Assert.True(marks.Contains(" " + mark, StringComparison.Ordinal) || marks.Contains("/" + mark, StringComparison.Ordinal),
-                    $"nothing painted by {mark}");
+            {
+                var found = marks.Contains(" " + mark, StringComparison.Ordinal) ||
+                            marks.Contains("/" + mark, StringComparison.Ordinal);
+                Assert.True(found, $"nothing painted by {mark}");
+            }
         }
         Assert.True(tools.Count > 40, $"{tools.Count} tools");
         Assert.Contains(Cells(), c => c.Contains(" Start ", StringComparison.Ordinal));

@@ -40,7 +40,8 @@ public static class MonkeyCommand
     {
         private readonly Random _random = new(seed);
         private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), $"jellimo-monkey-{Environment.ProcessId}-{seed}");
-        private readonly string _stagesFolder = Path.Combine(Path.GetTempPath(), $"jellimo-monkey-{Environment.ProcessId}-{seed}-stages");
+        private readonly string _stagesFolder =
+            Path.Combine(Path.GetTempPath(), $"jellimo-monkey-{Environment.ProcessId}-{seed}-stages");
         private Desktop.LocalStageServer? _stageServer;
         private readonly SortedSet<string> _seen = new(StringComparer.Ordinal);
         private readonly Queue<string> _log = new();

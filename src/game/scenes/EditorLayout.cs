@@ -132,10 +132,10 @@ public static class EditorLayout
         // The overview of every sub-board; touching one then chooses it for painting.
         editor.m_btnZoomOut = UiKit.SecondaryButton(named, "All boards", () => PuzzleManager.Instance?.ResetMapZoom(),
             size: new Vector2(196, 72));
-        editor.m_btnSaveMap = UiKit.SecondaryButton(named, "Save as map", () => PopupController.Open<PopupSave>(editor.m_popupSave),
-            size: new Vector2(196, 72));
-        editor.m_btnLoadMap = UiKit.SecondaryButton(named, "Open a map", () => PopupController.Open<PopupLoad>(editor.m_popupLoad),
-            size: new Vector2(196, 72));
+        editor.m_btnSaveMap = UiKit.SecondaryButton(named, "Save as map",
+            () => PopupController.Open<PopupSave>(editor.m_popupSave), size: new Vector2(196, 72));
+        editor.m_btnLoadMap = UiKit.SecondaryButton(named, "Open a map",
+            () => PopupController.Open<PopupLoad>(editor.m_popupLoad), size: new Vector2(196, 72));
 
         Heading(c, "Level");
         var level = Grid(c, new Vector2(196, 64), 0);
