@@ -212,6 +212,45 @@ public sealed class EditorTests : FoundationFixture
         for (var i = 0; i < origins.Count; i++) Assert.Equal(origins[i] * 1.5f, m_board.m_mapObjects[i].Transform.Position);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_test_play_that_ends_opens_no_popup_counts_nothing_and_gives_the_stage_back_for_painting(bool won)
+    {
+        Load(TwoBoards);
+        var state = Static.Instance;
+        state.s_bestLevel = state.s_currentLevel = 5;
+        var coins = state.s_coinCount;
+        var origins = m_board.m_mapObjects.Select(h => h.Transform.Position).ToList();
+        var hole = m_editor.m_tileSettingParent!.GetChild(3).Node.Get<Toggle>()!;
+        hole.IsOn = true;
+        m_board.StartTestGame();
+        Assert.False(hole.IsOn);
+
+        if (won) m_board.ShowPopupComplete();
+        else m_board.ShowPopupFailed(true);
+        Frames(2);
+        Assert.Equal(won ? "won" : "lost", m_board.LastTestPlay);
+        Assert.Equal(5, state.s_bestLevel);
+        Assert.Equal(coins, state.s_coinCount);
+        var popups = new[] { m_editor.m_popupComplete, m_editor.m_popupFailed, PopupController.Instance?.m_popupContinue,
+            PopupController.Instance?.m_popupFailed, PopupController.Instance?.m_popupComplete };
+        Assert.DoesNotContain(popups, p => p is { ActiveSelf: true });
+
+        Seconds(PuzzleManager.TestPlayEndPause + 0.3f);
+        Assert.Null(m_board.TestPlayStage);
+        for (var i = 0; i < origins.Count; i++) Assert.Equal(origins[i], m_board.m_mapObjects[i].Transform.Position);
+        Assert.Equal([10], Rules.m_missionQuantities[0]);
+        // Painting works again, with no tool left over from test play: a bare tap changes nothing, and a tap with a
+        // colour chosen places a piece on the empty cell.
+        Assert.Equal(TileType.None, state.s_selectedTileType);
+        Assert.Null(m_board.m_blocks[0][0]);
+        (state.s_selectedBlockIndex, state.s_selectedBlockType) = (2, BlockType.None);
+        var cell = m_board.m_tiles[0][0]!.Node;
+        m_board.TileTouchStart(new GestureArgs(0, Vector2.Zero, Vector2.Zero, cell, SwipeDirection.None, Vector2.Zero));
+        Assert.Equal(2, m_board.m_blocks[0][0]?.m_blockIndex);
+    }
+
     [Fact]
     public void A_loaded_stage_keeps_the_goals_of_a_sub_board_never_selected_when_written_again()
     {

@@ -27,7 +27,8 @@ public sealed class FoundationWebTests : FoundationFixture
         return port;
     }
 
-    // "/empty" answers 200 with no body, "/error" 500 with a body, "/echo" 200 with the form body it received.
+    // "/empty" answers 200 with no body, "/error" 500 with a body, "/echo" 200 with the form body it received,
+    // "/refused" 400 with a refusal envelope, "/missing" 404 with a plain page.
     private async Task Serve()
     {
         while (_server.IsListening)
@@ -40,6 +41,8 @@ public sealed class FoundationWebTests : FoundationFixture
             var (status, body) = context.Request.Url!.AbsolutePath switch
             {
                 "/error" => (500, "server fault"),
+                "/refused" => (400, Refused),
+                "/missing" => (404, "<html>no such page</html>"),
                 "/echo" => (200, received),
                 _ => (200, ""),
             };
@@ -70,10 +73,14 @@ public sealed class FoundationWebTests : FoundationFixture
         return answers;
     }
 
+    private const string Refused = """{"result_packet":{"status":2,"message":"bad slot name"}}""";
+
     [Theory]
     [InlineData("empty", "")]
     [InlineData("error", null)]
-    public void TheCallbackGetsTheBodyOnlyOnSuccess(string path, string? expected)
+    [InlineData("refused", Refused)]
+    [InlineData("missing", """{"result_packet":{"status":404,"message":"HTTP 404 Not Found"}}""")]
+    public void TheCallbackGetsTheBodyOnSuccessAndARefusalOnA4xx(string path, string? expected)
     {
         var answers = Answers(cb => KVWWW.Instance.POST(_root + path, "x", "body", cb, 10));
 

@@ -56,6 +56,21 @@ public sealed class GameSceneTests : FoundationFixture
             c.m_btnLevel!.Enabled || c.m_btnIndex == level && c.Node.ActiveInHierarchy && c.m_textLevel!.Node.ActiveSelf);
 
     [Fact]
+    public void Leaving_the_board_while_the_goal_banner_shows_closes_it_with_the_level()
+    {
+        PassTitle();
+        Tap(Cell(1).m_btnLevel!.Node);
+        Seconds(FullSwitch + 0.3f);
+        var goals = Popups.m_popupMissionGoal!;
+        Assert.True(goals.ActiveSelf);
+
+        Tap(((CanvasGame)Board.m_canvasGame!).m_button!.Node);
+        Seconds(FullSwitch);
+        Assert.True(OnMap);
+        Assert.False(goals.ActiveSelf);
+    }
+
+    [Fact]
     public void A_player_plays_a_level_from_the_title_wins_it_loses_the_next_and_finds_the_map_showing_the_progress()
     {
         Assert.True(OnMap);

@@ -7,7 +7,17 @@ namespace Jellimo.Tools;
 /// the server did not take.</summary>
 internal static class GalleryEditorShots
 {
+    /// <summary>The wide window in which the panel stands beside the board.</summary>
+    public static readonly (int Width, int Height) Wide = (1280, 800);
+
+    /// <summary>Every shot in the gallery's window, and again in a wide one.</summary>
     public static IEnumerable<GalleryShot> All()
+    {
+        var shots = Tall().ToList();
+        return shots.Concat(shots.Select(s => s with { Name = s.Name + "-wide", Size = Wide }));
+    }
+
+    private static IEnumerable<GalleryShot> Tall()
     {
         yield return new GalleryShot("editor-blank", () => Open(null));
         yield return new GalleryShot("editor-tool-chosen", () =>
@@ -21,6 +31,11 @@ internal static class GalleryEditorShots
             var editor = Open(LevelFile.Write(GalleryLevels.Mixed(2)));
             ScrollTo(editor, editor.m_toggleParent);
         });
+        yield return new GalleryShot("editor-all-boards", () =>
+        {
+            Open(LevelFile.Write(GalleryLevels.Mixed(2)));
+            PuzzleManager.Instance!.ResetMapZoom();
+        }, 1.5f);
         yield return new GalleryShot("editor-test-play", () =>
         {
             Open(GalleryLevels.HolesAndWalls());
@@ -37,8 +52,8 @@ internal static class GalleryEditorShots
     {
         Localization.Language = "English";
         EditorScene.Register();
-        SceneManager.LoadNow(EditorScene.SceneName);
         Static.Instance.s_selectedLevel = 12;
+        SceneManager.LoadNow(EditorScene.SceneName);
         Engine.Step([]);
         var board = PuzzleManager.Instance!;
         if (level != null)

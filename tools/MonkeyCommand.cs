@@ -40,6 +40,9 @@ public static class MonkeyCommand
     {
         private readonly Random _random = new(seed);
         private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), $"jellimo-monkey-{Environment.ProcessId}-{seed}");
+        private readonly string _stagesFolder =
+            Path.Combine(Path.GetTempPath(), $"jellimo-monkey-{Environment.ProcessId}-{seed}-stages");
+        private Desktop.LocalStageServer? _stageServer;
         private readonly SortedSet<string> _seen = new(StringComparer.Ordinal);
         private readonly Queue<string> _log = new();
         private HeadlessDriver _driver = null!;
@@ -59,6 +62,7 @@ public static class MonkeyCommand
             Log.Sink = (_, _) => { };
             try
             {
+                StartStageServer();
                 Launch(fresh: true);
                 var (lastChange, lastRest, view) = (GameSeconds, GameSeconds, View());
                 while (GameSeconds < seconds)
@@ -105,7 +109,9 @@ public static class MonkeyCommand
             {
                 Log.Sink = sink;
                 Engine.Reset();
-                try { Directory.Delete(_dataFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+                _stageServer?.Stop();
+                foreach (var folder in new[] { _dataFolder, _stagesFolder })
+                    try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             }
         }
 
@@ -137,7 +143,7 @@ public static class MonkeyCommand
             Engine.Reset();
             if (fresh && Directory.Exists(_dataFolder)) Directory.Delete(_dataFolder, true);
             var host = new HeadlessHost(_dataFolder, contentFolder);
-            if (fresh) MakeTester(host);
+            if (fresh) TesterProfile.Write(_dataFolder, host.Services.DeviceId, StageServerFor(_starts));
             AppConfig.Current = AppConfig.Load(contentFolder, _dataFolder);
             _driver = new HeadlessDriver(host, seed * 1000 + _starts);
             PrefsFile.Open(_dataFolder);
@@ -150,21 +156,29 @@ public static class MonkeyCommand
                                     $"{Faults} faults, {Stuck} stuck");
         }
 
-        /// <summary>Lists the machine among the testers in the remote configuration that the start activates, so that
-        /// the settings offer the editor too.</summary>
-        private static void MakeTester(HeadlessHost host)
+        /// <summary>One stage server for the whole run, holding the built-in levels, so that the stage grid fills and
+        /// the editor opens; fresh profiles keep it, as designers share one server.</summary>
+        private void StartStageServer()
         {
-            var device = host.Services.DeviceId.Replace("-", "", StringComparison.Ordinal);
-            var state = new JsonObject
-            {
-                ["status"] = "Success",
-                ["failure"] = "None",
-                ["fetchTime"] = "2025-01-01T00:00:00Z",
-                ["fetched"] = new JsonObject { ["TESTER_DEVICE"] = device },
-                ["active"] = new JsonObject(),
-            };
-            File.WriteAllText(System.IO.Path.Combine(host.DataFolder, LocalServices.LocalRemoteConfig.StateFileName),
-                state.ToJsonString());
+            Directory.CreateDirectory(_stagesFolder);
+            var none = AppConfig.Load(contentFolder, _stagesFolder).With("Define", "LogServer", "");
+            _stageServer = Desktop.LocalStageServer.StartIfNeeded(none, _stagesFolder, contentFolder);
+            var deadline = DateTime.UtcNow.AddSeconds(20);
+            while (_stageServer is { IsSettled: false } && DateTime.UtcNow < deadline) Thread.Sleep(10);
+            Console.Error.WriteLine(_stageServer?.Address is { } address ? $"stage server at {address}"
+                : "the stage server did not start; the editor plays without it");
+        }
+
+        /// <summary>The stage server a fresh profile is given: the run's server, except on every fourth start an
+        /// address where nothing listens, so that the editor is also played with its server out of reach.</summary>
+        private string? StageServerFor(int start)
+        {
+            if (start % 4 != 0 && _stageServer?.Address is { } address) return address.ToString();
+            var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+            probe.Start();
+            var port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            return $"http://127.0.0.1:{port}";
         }
 
         private void Note(string what)
@@ -327,8 +341,13 @@ public static class MonkeyCommand
             return null;
         }
 
-        private static PuzzleManager? BoardShowing() =>
-            ObjectManager.Instance is { m_canvasGame.ActiveSelf: true } && PuzzleManager.Instance is { } board ? board : null;
+        /// <summary>The board when it is played: a level, or the editor's test play.</summary>
+        private static PuzzleManager? BoardShowing()
+        {
+            if (ObjectManager.Instance is not { } objects || PuzzleManager.Instance is not { } board) return null;
+            if (objects.m_canvasGame is { ActiveSelf: true }) return board;
+            return objects.m_canvasEditor is { ActiveSelf: true } && board.TestPlayStage != null ? board : null;
+        }
 
         private static PuzzleManager? BoardAtRest() =>
             BoardShowing() is { } b && !b.m_isRunningCoroutine && !b.m_isDraging && b.m_tiles.Length > 0 ? b : null;

@@ -1,7 +1,8 @@
 namespace Jellimo.Desktop;
 
-/// <summary>One picture of the gallery: what to build, and how long to let it run before the picture is taken.</summary>
-public sealed record GalleryShot(string Name, Action Build, float Seconds = 0.5f);
+/// <summary>One picture of the gallery: what to build, how long to let it run before the picture is taken, and the
+/// window size when the shot needs its own (a wide window, say) rather than the gallery's.</summary>
+public sealed record GalleryShot(string Name, Action Build, float Seconds = 0.5f, (int Width, int Height)? Size = null);
 
 /// <summary>Draws each shot with the real renderer, in a window of its own that needs no display, and writes
 /// DIR/name.png for each.</summary>
@@ -11,6 +12,21 @@ public static class Gallery
         Action<string>? progress = null)
     {
         Directory.CreateDirectory(outputFolder);
+        var failures = 0;
+        // One window per size, the gallery's own first.
+        foreach (var group in shots.GroupBy(s => s.Size ?? size).OrderBy(g => g.Key == size ? 0 : 1))
+        {
+            var code = Run(outputFolder, [.. group], group.Key, contentFolder, progress, out var drawn);
+            if (code != 0 && drawn == 0 && group.Key == size) return code;
+            failures += code;
+        }
+        return failures == 0 ? 0 : 1;
+    }
+
+    private static int Run(string outputFolder, IReadOnlyList<GalleryShot> shots, (int Width, int Height) size,
+        string contentFolder, Action<string>? progress, out int drawn)
+    {
+        drawn = 0;
         var data = Directory.CreateTempSubdirectory("jellimo-gallery-").FullName;
         var options = new DesktopOptions
         {
@@ -25,6 +41,7 @@ public static class Gallery
         if (host == null)
         {
             Console.Error.WriteLine($"the gallery cannot draw: {error}");
+            Directory.Delete(data, recursive: true);
             return 1;
         }
         var failures = 0;
@@ -56,6 +73,7 @@ public static class Gallery
                     if (png == null) continue;
                 }
                 File.WriteAllBytes(Path.Combine(outputFolder, shot.Name + ".png"), png);
+                drawn++;
             }
         }
         finally

@@ -30,6 +30,10 @@ public partial class CanvasEditor : GameUi
     /// did not happen.</summary>
     public Node? m_popupSave, m_popupLoad, m_popupError;
 
+    /// <summary>The panel's zoom-out button and the buttons that open the named-map save and load popups; scene
+    /// content, optional.</summary>
+    public Button? m_btnZoomOut, m_btnSaveMap, m_btnLoadMap;
+
     public List<BlockObstacle> m_blockObstacles = [];
 
     /// <summary>The editor goal list: per sub-board, goal ids with their editor counts and icons.</summary>
@@ -56,6 +60,29 @@ public partial class CanvasEditor : GameUi
         SetLevel(Static.Instance.s_selectedLevel);
     }
 
+    /// <summary>Half the width and height of what the camera must show while the overview is framed; null for one
+    /// sub-board.</summary>
+    private (float X, float Y)? m_overviewExtent;
+
+    /// <summary>The overview of the sub-boards that are built: all of them in the part of the screen the panel leaves
+    /// free, none selected.</summary>
+    public void ResetMapZoom(IReadOnlyList<Vector3> centres, Action? done)
+    {
+        if (centres.Count == 0)
+        {
+            ResetMapZoom(done);
+            return;
+        }
+        var (lo, hi) = (centres[0], centres[0]);
+        foreach (var c in centres) (lo, hi) = (Vector3.Min(lo, c), Vector3.Max(hi, c));
+        var margin = m_boardHalfExtent + 0.2f;
+        m_overviewExtent = ((hi.X - lo.X) / 2 + margin, (hi.Y - lo.Y) / 2 + margin);
+        var middle = (lo + hi) / 2;
+        try { MapZoom(middle with { Z = OverviewPosition.Z }, 0, done); }
+        finally { m_overviewExtent = null; }
+        Static.Instance.s_selectedMapIndex = -1;
+    }
+
     protected override (Vector3 Pos, float Size) Frame(Vector3 pos, float orthoSize)
     {
         var screen = Screen.Size;
@@ -63,7 +90,8 @@ public partial class CanvasEditor : GameUi
         var (min, max) = EditorLayout.BoardArea(screen);
         var aspect = screen.X / screen.Y;
         var share = max - min;
-        var size = MathF.Max(orthoSize, MathF.Max(m_boardHalfExtent / share.Y, m_boardHalfExtent / (share.X * aspect)));
+        var (halfX, halfY) = m_overviewExtent ?? (m_boardHalfExtent, m_boardHalfExtent);
+        var size = MathF.Max(orthoSize, MathF.Max(halfY / share.Y, halfX / (share.X * aspect)));
         var centre = (min + max) / 2;
         var shift = new Vector3((centre.X - 0.5f) * 2 * size * aspect, (centre.Y - 0.5f) * 2 * size, 0);
         // A window narrower than the camera's least aspect shows more height than the camera is given.
@@ -232,6 +260,18 @@ public partial class CanvasEditor : GameUi
             SwitchOff(parent);
     }
 
+    /// <summary>No tool at all: every palette toggle and every cell setting off, and an empty selection, so that what
+    /// the panel lights up is what a touch does. Test play starts and ends with it.</summary>
+    public void ClearTools()
+    {
+        NoneBlock();
+        SwitchOff(m_tileSettingParent);
+        var s = Static.Instance;
+        (s.s_selectedObstacleId, s.s_selectedObstacleHp) = (-1, 0);
+        (s.s_selectedBlockIndex, s.s_selectedBlockType) = (-1, BlockType.None);
+        (s.s_selectedTileType, s.s_isSelectedGravity) = (TileType.None, false);
+    }
+
     /// <summary>Switches off every toggle that is on under a parent; their handlers run.</summary>
     internal static void SwitchOff(Transform? parent)
     {
@@ -342,7 +382,7 @@ public partial class CanvasEditor : GameUi
     /// not 0. Null for any other answer.</summary>
     public static string? SaveRefusal(string? answer)
     {
-        if (answer == null) return "The stage was not saved: the stage server could not be reached or refused the request.";
+        if (answer == null) return "The stage was not saved: the stage server could not be reached.";
         JsonNode? parsed;
         try { parsed = answer.Length == 0 ? null : JsonNode.Parse(answer); }
         catch (System.Text.Json.JsonException) { return null; }

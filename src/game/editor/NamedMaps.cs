@@ -99,7 +99,8 @@ public sealed class PopupError : PopupCommon
         Log.Warn($"editor: {message}");
         var editor = PuzzleManager.Instance?.m_canvasEditor as CanvasEditor
             ?? ObjectManager.Instance?.m_canvasEditor?.Get<CanvasEditor>();
-        var container = editor?.m_popupError.Exists() == true ? editor.m_popupError : DefaultContainer;
+        // The panel's own popup only while the panel shows; on the stage grid it would open unseen.
+        var container = editor is { m_isActive: true } && editor.m_popupError.Exists() ? editor.m_popupError : DefaultContainer;
         PopupController.Open<PopupError>(container)?.SetMessage(message);
     }
 }
@@ -139,8 +140,13 @@ public sealed class PopupSave : PopupCommon
     {
         if (m_inputField == null || m_inputField.Text.Length == 0) return;
         var state = Static.Instance;
-        // The designer saves what the board shows, not the text last read or saved.
-        if (PuzzleManager.Instance is { m_canvasEditor: CanvasEditor { m_isActive: true } } board) board.SaveData();
+        // The designer saves what the board shows, not the text last read or saved; during test play that is the
+        // stage as it was when test play began, never the half-played board.
+        if (PuzzleManager.Instance is { m_canvasEditor: CanvasEditor { m_isActive: true } } board)
+        {
+            if (board.TestPlayStage is { } started) state.s_saveMapData = started;
+            else board.SaveData();
+        }
         if (state.s_saveMapData.Length == 0) return;
         var name = m_inputField.Text;
         state.s_loadMapName = name;
@@ -174,6 +180,7 @@ public sealed class PopupLoad : PopupCommon
         {
             Indicator.Instance?.Hide();
             if (NamedMapRequests.ReadSearch(answer) is { } records) ScrollViewAdapter.Instance?.UpdateItems(records);
+            else PopupError.Show("The named maps could not be listed: the stage server could not be reached.");
         });
     }
 }

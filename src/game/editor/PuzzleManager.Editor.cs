@@ -8,6 +8,14 @@ public partial class PuzzleManager
     /// a second test play starts from it, so the half-played board never replaces the stage.</summary>
     public string? TestPlayStage { get; private set; }
 
+    /// <summary>How the last test play ended: "won", "lost", or null when none ended since the last press.</summary>
+    public string? LastTestPlay { get; private set; }
+
+    /// <summary>Seconds the finished test board stays in view before the stage comes back for painting.</summary>
+    public const float TestPlayEndPause = 1.2f;
+
+    private const string TestPlayEndRoutine = "TestPlayEnd";
+
     private CanvasEditor? Editor => m_canvasEditor is CanvasEditor { m_isActive: true } e && e.Exists() ? e : null;
 
     /// <summary>Puts the board into editor mode when the editor screen opens.</summary>
@@ -29,6 +37,7 @@ public partial class PuzzleManager
     {
         // A reset or a load ends any test play: what is on the board is the stage again.
         TestPlayStage = null;
+        StopRoutine(TestPlayEndRoutine);
         if (Editor is not { } editor) return;
         var rules = Static.Instance.s_missionSetting;
         editor.SetMoveCount();
@@ -80,6 +89,8 @@ public partial class PuzzleManager
     {
         var state = Static.Instance;
         var editor = m_canvasEditor as CanvasEditor;
+        LastTestPlay = null;
+        StopRoutine(TestPlayEndRoutine);
         if (TestPlayStage is { } stage)
         {
             state.s_saveMapData = stage;
@@ -104,6 +115,7 @@ public partial class PuzzleManager
         m_lastEscapeBlockX = -1;
         StopRoutine("MatchingHint");
         StopRoutine("StartArrow");
+        editor?.ClearTools();
         SpreadHoldersForPlay(state);
         SetBlocks();
         foreach (var holder in m_mapObjects) holder.m_mapSelector?.SetActive(false);
@@ -126,5 +138,27 @@ public partial class PuzzleManager
         if (m_mapPos.Count > 0) hud?.MapZoomImmediate(m_mapPos[0], CameraSize(), null);
         StartStarLineAnimation();
         TestPlayStage = text;
+    }
+
+    /// <summary>Test play is over (won or lost): no result popup and nothing counted for the player; after a short
+    /// look at the final board the stage as it was when test play began is back on the board for painting.</summary>
+    private void EndTestPlay(bool won)
+    {
+        LastTestPlay = won ? "won" : "lost";
+        Log.Info($"editor: test play {LastTestPlay}");
+        StartRoutine(TestPlayEndRoutine, BackToPainting());
+    }
+
+    private IEnumerator<Platform.Wait> BackToPainting()
+    {
+        yield return Platform.Wait.Seconds(TestPlayEndPause);
+        if (TestPlayStage is not { } stage || Editor == null) yield break;
+        StopRoutine("MatchingHint");
+        StopRoutine("StartArrow");
+        var state = Static.Instance;
+        state.s_saveMapData = stage;
+        if (!LoadData()) Editor?.ShowError("The stage cannot be read again: " + LastLoadError);
+        // Test play left the hole kind selected; painting starts again with no tool.
+        Editor?.ClearTools();
     }
 }

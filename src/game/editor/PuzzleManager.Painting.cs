@@ -253,7 +253,9 @@ public partial class PuzzleManager
     public void ResetMapZoom()
     {
         if (ActiveEditor is not { } editor) return;
-        editor.ResetMapZoom(() =>
+        var built = Static.Instance.s_selectedMapIds.Where(i => i >= 0 && i < m_mapObjects.Length)
+            .Select(i => m_mapObjects[i].Transform.Position).ToList();
+        editor.ResetMapZoom(built, () =>
         {
             foreach (var holder in m_mapObjects)
                 holder.m_mapSelector?.SetActive(true);

@@ -73,7 +73,14 @@ public sealed class ScrollViewAdapterEditorScroll : Behaviour
         {
             Indicator.Instance?.Hide();
             var (ok, list, _) = ObjectManager.ReadStageAnswer(answer);
-            if (!ok) LoadData(null);
+            if (!ok)
+            {
+                // Without the index no slot can be opened; the designer learns why the grid stays empty.
+                PopupError.Show(answer == null
+                    ? "The stages could not be listed: the stage server could not be reached."
+                    : "The stages could not be listed: the stage server refused the request.");
+                LoadData(null);
+            }
             else if (list is JsonArray entries) LoadData(entries);
         }, 10);
     }

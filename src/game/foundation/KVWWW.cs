@@ -3,7 +3,8 @@ using System.Text.Json.Nodes;
 namespace Jellimo.Game;
 
 /// <summary>The one channel to web services: an HTTP POST with a single form field (or a GET for a file), answered
-/// through a callback on the main thread with the body on a 2xx status and null on every other outcome.</summary>
+/// through a callback on the main thread. A POST's callback gets the body on a 2xx status, a refusal envelope on a 4xx
+/// status (the server heard the request and said no), and null when the server was not reached or failed.</summary>
 public sealed class KVWWW : KVSingleton<KVWWW>
 {
     private static readonly HttpClient s_client = new(new SocketsHttpHandler { ConnectTimeout = TimeSpan.FromSeconds(10) })
@@ -51,13 +52,35 @@ public sealed class KVWWW : KVSingleton<KVWWW>
         {
             using var content = new FormUrlEncodedContent([new KeyValuePair<string, string>(paramName, value)]);
             using var response = await s_client.PostAsync(url, content).ConfigureAwait(false);
+            var code = (int)response.StatusCode;
             if (response.IsSuccessStatusCode) answer = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+            else if (code is >= 400 and < 500)
+                answer = Refusal(code, response.ReasonPhrase, await response.Content.ReadAsStringAsync().ConfigureAwait(false));
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            // Offline, refused, timed out, a malformed address or an unreadable answer: all the same to the caller.
+            // Offline, timed out, a malformed address or an unreadable answer: all the same to the caller.
             answer = null;
         }
         if (callback != null) Engine.Post(() => callback(answer));
+    }
+
+    /// <summary>The answer a caller gets for a 4xx status: the server's own envelope when it sent one with a non-zero
+    /// status, else an envelope whose status is the HTTP code, so that every envelope reader sees a refusal.</summary>
+    internal static string Refusal(int code, string? reason, string body)
+    {
+        try
+        {
+            if (JsonNode.Parse(body) is JsonObject { } envelope && envelope["result_packet"] is JsonObject packet &&
+                packet["status"] is JsonValue status && status.TryGetValue<int>(out var s) && s != 0)
+                return body;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            // Not an envelope (a proxy's page, plain text): described below.
+        }
+        var message = $"HTTP {code}" + (string.IsNullOrWhiteSpace(reason) ? "" : " " + reason);
+        var packetOut = new JsonObject { ["status"] = code, ["message"] = message };
+        return new JsonObject { ["result_packet"] = packetOut }.ToJsonString();
     }
 }

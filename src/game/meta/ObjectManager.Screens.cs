@@ -34,6 +34,16 @@ public partial class ObjectManager
         }, null);
     }
 
+    /// <summary>The popups of a level still open when the board is left (the goal banner, say, whose motion the
+    /// switch has stopped): they belong to the level and close with it.</summary>
+    private static void CloseLevelPopups()
+    {
+        if (PopupController.Instance is not { } p) return;
+        foreach (var container in new[] { p.m_popupMissionGoal, p.m_popupBonusTime, p.m_popupSuffling, p.m_popup5Move,
+                     p.m_popupTutorial, p.m_popupGet3Move })
+            if (container is { ActiveSelf: true }) container.SetActive(false);
+    }
+
     /// <summary>From the board to the map; the "Back" interstitial may open while the fade runs.</summary>
     public void BackToLevel()
     {
@@ -43,6 +53,7 @@ public partial class ObjectManager
         Switch(() =>
         {
             if (BgmManager.Existing is { } music) music.PlayBgm(music.m_bgm1);
+            CloseLevelPopups();
             if (PuzzleManager.Instance is { } board) ShowMapAgain(board);
             else
             {
@@ -72,8 +83,6 @@ public partial class ObjectManager
         }, null);
     }
 
-    /// <summary>The editor's back button: the stage grid again (the map in a scene without it), the board emptied.
-    /// </summary>
     /// <summary>From the stage grid back to the map.</summary>
     public void BackFromStageGrid()
     {
@@ -85,6 +94,8 @@ public partial class ObjectManager
         }, null);
     }
 
+    /// <summary>The editor's back button: the stage grid again (the map in a scene without it), the board emptied.
+    /// </summary>
     public void BackToStageEditor()
     {
         if (!CanSwitch) return;

@@ -15,7 +15,8 @@ public static class EditorLayout
     /// <summary>A tall window gives the panel this share of its height; a wide one this share of its width.</summary>
     public const float TallShare = 0.5f, WideShare = 0.44f;
 
-    public static readonly Color PanelColor = new(0.16f, 0.08f, 0.24f, 0.94f);
+    // Opaque, so that a sub-board spread out beside the current one never shows through.
+    public static readonly Color PanelColor = new(0.16f, 0.08f, 0.24f, 1);
     public static readonly Color SectionColor = Color.Hex(0xffd36b);
     public static readonly Color ChosenColor = Color.Hex(0xffe14a);
     public static readonly Color SlotColor = new(1, 1, 1, 0.14f);
@@ -125,6 +126,16 @@ public static class EditorLayout
         content.Node.Add(new VerticalLayout { Spacing = 6, StretchAcross = true, Padding = new Padding(6, 6, 4, 24) });
         content.Node.Add(new ContentSizeFitter());
         var c = content.Node;
+
+        Heading(c, "Sub-boards and named maps");
+        var named = Grid(c, new Vector2(196, 72), 0);
+        // The overview of every sub-board; touching one then chooses it for painting.
+        editor.m_btnZoomOut = UiKit.SecondaryButton(named, "All boards", () => PuzzleManager.Instance?.ResetMapZoom(),
+            size: new Vector2(196, 72));
+        editor.m_btnSaveMap = UiKit.SecondaryButton(named, "Save as map",
+            () => PopupController.Open<PopupSave>(editor.m_popupSave), size: new Vector2(196, 72));
+        editor.m_btnLoadMap = UiKit.SecondaryButton(named, "Open a map",
+            () => PopupController.Open<PopupLoad>(editor.m_popupLoad), size: new Vector2(196, 72));
 
         Heading(c, "Level");
         var level = Grid(c, new Vector2(196, 64), 0);
@@ -346,6 +357,7 @@ public sealed class EditorToolLabel : Behaviour
     protected override void OnUpdate()
     {
         var text = "Tool: " + Describe();
+        if (PuzzleManager.Instance?.LastTestPlay is { } outcome) text += " | last test play " + outcome;
         if (text == m_shown || m_text == null) return;
         m_shown = text;
         m_text.Text = text;
@@ -354,7 +366,8 @@ public sealed class EditorToolLabel : Behaviour
     private static string Describe()
     {
         var s = Static.Instance;
-        if (PuzzleManager.Instance is { TestPlayStage: not null }) return "test play (swap pieces; Test play again restarts)";
+        if (PuzzleManager.Instance is { TestPlayStage: not null } board)
+            return board.LastTestPlay == null ? "test play (swap pieces; Test play again restarts)" : "none (test play over)";
         var parts = new List<string>();
         if (s.s_isSelectedGravity) parts.Add("gravity (swipe a cell)");
         if (s.s_selectedTileType is TileType.Start) parts.Add("spawn cell");

@@ -123,7 +123,7 @@ public partial class PuzzleManager
     }
 
     /// <summary>The level is won: the result is kept (the best stars and score only), new stars pay coins, the best
-    /// level rises, and the result popup opens.</summary>
+    /// level rises, and the result popup opens. In the editor's test play the editor goes back to painting instead.</summary>
     public void ShowPopupComplete()
     {
         SetBlockCollider(false);
@@ -131,13 +131,14 @@ public partial class PuzzleManager
         var state = Static.Instance;
         var level = state.s_currentLevel;
         ObjectManager.Instance?.AnalyticsLogEvent("Level", "Clear", Level(level));
-        if (state.s_bestLevel < level + 1) state.s_bestLevel = level + 1;
-        AchieveManager.Instance?.LevelChecker();
+        // A designer's test play is no progress of the player: no best level, no result, no popup.
         if (IsHudActive(m_canvasEditor))
         {
-            state.SaveUserData();
+            EndTestPlay(won: true);
             return;
         }
+        if (state.s_bestLevel < level + 1) state.s_bestLevel = level + 1;
+        AchieveManager.Instance?.LevelChecker();
         if (m_canvasGame is { m_isActive: true } hud)
         {
             ObjectManager.Instance?.SendResult(level, m_getScore, m_resultMoveCount, m_resultRemainMoveCount,
@@ -156,11 +157,16 @@ public partial class PuzzleManager
     }
 
     /// <summary>Moves or reshuffles ran out: the continue offer (or the failure popup).</summary>
-    private void ShowPopupFailed(bool isShowContinue)
+    internal void ShowPopupFailed(bool isShowContinue)
     {
         SetBlockCollider(false);
         ObjectManager.Instance?.AnalyticsLogEvent("Level", "Fail", Level(Static.Instance.s_currentLevel));
-        if (IsHudActive(m_canvasEditor) || !IsHudActive(m_canvasGame) || PopupController.Instance is not { } popups) return;
+        if (IsHudActive(m_canvasEditor))
+        {
+            EndTestPlay(won: false);
+            return;
+        }
+        if (!IsHudActive(m_canvasGame) || PopupController.Instance is not { } popups) return;
         (isShowContinue ? popups.m_popupContinue : popups.m_popupFailed)?.SetActive(true);
     }
 

@@ -36,6 +36,11 @@ public partial class PuzzleManager
 
     private void OnTouchUp(GestureArgs e)
     {
+        if (e.Picked is { Tag: MapSelector.SelectorTag } chosen && chosen.Get<MapSelector>() is { } selector)
+        {
+            SelectMap(selector.m_mapIndex);
+            return;
+        }
         if (e.Current is { Tag: TileTag })
         {
             SetTileOriginColor();
@@ -49,6 +54,24 @@ public partial class PuzzleManager
             m_selectedItem = ItemType.None;
             m_isUsingItem = false;
         }
+    }
+
+    /// <summary>A touch on a sub-board in the editor's overview: that sub-board is painted from now on, with its goal
+    /// toggles, and the camera moves onto it.</summary>
+    private void SelectMap(int index)
+    {
+        var state = Static.Instance;
+        if (state.s_selectedMapIds.Contains(index))
+        {
+            state.s_selectedMapIndex = index;
+            SetMapData(index);
+        }
+        if (ActiveEditor is not { } editor || index < 0 || index >= m_mapPos.Count) return;
+        editor.LoadObstacleToggles(index);
+        editor.MapZoom(m_mapPos[index], CameraSize(), () =>
+        {
+            foreach (var holder in m_mapObjects) holder.m_mapSelector?.SetActive(false);
+        });
     }
 
     private void OnDragStart(GestureArgs e)
