@@ -28,7 +28,8 @@ public static class HandLevels
     /// <summary>Colour letters and names by colour index.</summary>
     public static readonly string Letters = "rybgpokmn";
 
-    public static readonly string[] ColourNames = ["red", "yellow", "blue", "green", "purple", "orange", "pink", "milk", "brown"];
+    public static readonly string[] ColourNames =
+        ["red", "yellow", "blue", "green", "purple", "orange", "pink", "milk", "brown"];
 
     /// <summary>The hand file of level <paramref name="number"/> in a content folder: content/levels/0012.txt.</summary>
     public static string PathOf(string content, int number) => Path.Combine(content, "levels", $"{number:0000}.txt");
@@ -119,7 +120,8 @@ public static class HandLevels
             }
             _line = 0;
             if (_colours == null) throw Fault("the level needs a \"colours\" line");
-            if (_weights != null && _weights.Length != _colours) throw Fault($"\"weights\" gives {_weights.Length} weights for {_colours} colours");
+            if (_weights != null && _weights.Length != _colours)
+                throw Fault($"\"weights\" gives {_weights.Length} weights for {_colours} colours");
             if (_boards.Count == 0) throw Fault("the level needs at least one \"board\"");
             _boards[0].Goals.InsertRange(0, _looseGoals);
             foreach (var b in _boards)
@@ -212,7 +214,8 @@ public static class HandLevels
     {
         var colour = Array.IndexOf(ColourNames, name);
         if (colour >= 0) return colour;
-        if (name.Length == 1 && Letters.Contains(name[0], StringComparison.Ordinal)) return Letters.IndexOf(name[0], StringComparison.Ordinal);
+        if (name.Length == 1 && Letters.Contains(name[0], StringComparison.Ordinal))
+            return Letters.IndexOf(name[0], StringComparison.Ordinal);
         return name switch
         {
             "lines" => MissionSetting.LineGoalId,
@@ -224,11 +227,27 @@ public static class HandLevels
 
     private static readonly Dictionary<string, int> s_goalNames = new(StringComparer.Ordinal)
     {
-        ["icepop"] = 100, ["cracker"] = 201, ["syrup"] = 202, ["jam"] = 208,
-        ["pin-up"] = 307, ["pin-down"] = 308, ["pin-left"] = 309, ["pin-right"] = 310,
-        ["berry"] = 400, ["ice"] = 401, ["crate"] = 402, ["chocolate"] = 403, ["wafer"] = 404, ["oven"] = 406,
-        ["pie"] = 407, ["jar"] = 408, ["cake"] = 409, ["bubble"] = 410,
-        ["gingerbread"] = 417, ["gingerbread-woman"] = 418, ["gummy"] = 419,
+        ["icepop"] = 100,
+        ["cracker"] = 201,
+        ["syrup"] = 202,
+        ["jam"] = 208,
+        ["pin-up"] = 307,
+        ["pin-down"] = 308,
+        ["pin-left"] = 309,
+        ["pin-right"] = 310,
+        ["berry"] = 400,
+        ["ice"] = 401,
+        ["crate"] = 402,
+        ["chocolate"] = 403,
+        ["wafer"] = 404,
+        ["oven"] = 406,
+        ["pie"] = 407,
+        ["jar"] = 408,
+        ["cake"] = 409,
+        ["bubble"] = 410,
+        ["gingerbread"] = 417,
+        ["gingerbread-woman"] = 418,
+        ["gummy"] = 419,
     };
 
     private static HandLevelException Taken(Cell c, string what) => new(c.Line, $"a cell holds {what} twice");
@@ -267,18 +286,44 @@ public static class HandLevels
             ["-"] = c => c.Active = false,
             ["W"] = OnTile(200, 1),
             ["@"] = PieceOf(CellEntry.StarCode),
-            ["st"] = OnPiece(405, 1), ["ch"] = OnPiece(403, 1), ["sy"] = OnTile(202, 1), ["ja"] = OnTile(208, 1),
-            ["be"] = OnPiece(400, 1), ["ov"] = OnPiece(406, 2), ["pi"] = OnPiece(407, 5), ["jr"] = OnPiece(408, 2),
-            ["ca"] = OnPiece(409, 4), ["wa"] = OnPiece(404, 1), ["bu"] = OnPiece(410, 1),
-            ["gm"] = PieceOf(417), ["gw"] = PieceOf(418), ["gu"] = PieceOf(419),
-            ["sv"] = OnPiece(421, 1), ["sh"] = OnPiece(430, 1),
-            ["^^"] = OnTile(204, 1), ["vv"] = OnTile(205, 1), ["<<"] = OnTile(206, 1), [">>"] = OnTile(207, 1),
-            ["R^"] = Marker(307), ["Rv"] = Marker(308), ["R<"] = Marker(309), ["R>"] = Marker(310),
-            ["ba"] = Marker(302), ["gs"] = Marker(303), ["bs"] = Marker(304), ["us"] = Marker(305), ["mh"] = Marker(306),
-            ["spawn"] = TypeOf(TileType.Start), ["exit"] = TypeOf(TileType.End), ["plain"] = TypeOf(TileType.None),
-            ["cell"] = _ => { }, ["hole"] = c => c.Active = false,
-            ["gravity:down"] = GravityOf(GravityType.Down), ["gravity:up"] = GravityOf(GravityType.Up),
-            ["gravity:left"] = GravityOf(GravityType.Left), ["gravity:right"] = GravityOf(GravityType.Right),
+            ["st"] = OnPiece(405, 1),
+            ["ch"] = OnPiece(403, 1),
+            ["sy"] = OnTile(202, 1),
+            ["ja"] = OnTile(208, 1),
+            ["be"] = OnPiece(400, 1),
+            ["ov"] = OnPiece(406, 2),
+            ["pi"] = OnPiece(407, 5),
+            ["jr"] = OnPiece(408, 2),
+            ["ca"] = OnPiece(409, 4),
+            ["wa"] = OnPiece(404, 1),
+            ["bu"] = OnPiece(410, 1),
+            ["gm"] = PieceOf(417),
+            ["gw"] = PieceOf(418),
+            ["gu"] = PieceOf(419),
+            ["sv"] = OnPiece(421, 1),
+            ["sh"] = OnPiece(430, 1),
+            ["^^"] = OnTile(204, 1),
+            ["vv"] = OnTile(205, 1),
+            ["<<"] = OnTile(206, 1),
+            [">>"] = OnTile(207, 1),
+            ["R^"] = Marker(307),
+            ["Rv"] = Marker(308),
+            ["R<"] = Marker(309),
+            ["R>"] = Marker(310),
+            ["ba"] = Marker(302),
+            ["gs"] = Marker(303),
+            ["bs"] = Marker(304),
+            ["us"] = Marker(305),
+            ["mh"] = Marker(306),
+            ["spawn"] = TypeOf(TileType.Start),
+            ["exit"] = TypeOf(TileType.End),
+            ["plain"] = TypeOf(TileType.None),
+            ["cell"] = _ => { },
+            ["hole"] = c => c.Active = false,
+            ["gravity:down"] = GravityOf(GravityType.Down),
+            ["gravity:up"] = GravityOf(GravityType.Up),
+            ["gravity:left"] = GravityOf(GravityType.Left),
+            ["gravity:right"] = GravityOf(GravityType.Right),
             ["gravity:none"] = GravityOf(GravityType.Nothing),
         };
         for (var hp = 1; hp <= 3; hp++)
@@ -341,19 +386,22 @@ public static class HandLevels
             var grids = p.Boards.Select(b => Grid(b, random)).ToList();
             for (var m = 0; m < grids.Count; m++) level.MapData.Add(Map(p.Boards[m], grids[m]));
             var json = LevelFile.Write(level);
-            if (MixedLevels.Refusal(json) is { } refusal) throw new HandLevelException(0, $"the game refuses the level: {refusal}");
+            if (MixedLevels.Refusal(json) is { } refusal)
+                throw new HandLevelException(0, $"the game refuses the level: {refusal}");
             foreach (var m in LevelsCommand.LevelChecker.Value.GoalCounts(json))
             {
                 var goal = p.Boards[m.SubBoard].Goals.First(g => g.Id == m.GoalId);
                 if (goal.Count != null)
-                    throw new HandLevelException(goal.Line, $"the goal \"{goal.Name}\" asks for {goal.Count}, the board holds {m.Counted}");
+                    throw new HandLevelException(goal.Line,
+                        $"the goal \"{goal.Name}\" asks for {goal.Count}, the board holds {m.Counted}");
                 var map = level.MapData[m.SubBoard];
                 map.Counts[map.Ids.IndexOf(m.GoalId)] = m.Counted;
             }
             json = LevelFile.Write(level);
             foreach (var (map, board) in level.MapData.Zip(p.Boards))
                 for (var k = 0; k < map.Ids.Count; k++)
-                    if (map.Counts[k] < 1) throw new HandLevelException(board.Goals[k].Line, $"the board holds no \"{board.Goals[k].Name}\"");
+                    if (map.Counts[k] < 1)
+                        throw new HandLevelException(board.Goals[k].Line, $"the board holds no \"{board.Goals[k].Name}\"");
             Result = new HandLevel(json, p.Moves, p.Stars);
         }
 
@@ -377,7 +425,8 @@ public static class HandLevels
                     var part = _p.Resolve(tokens[k]) ?? throw new HandLevelException(line, $"\"{tokens[k]}\" is no cell token");
                     var cell = new Cell { Line = line };
                     part(cell);
-                    if (!cell.Active && (cell.Piece >= 0 || cell.Block != null || cell.Tile != null || cell.Mid != null || cell.Base != null))
+                    if (!cell.Active && (cell.Piece >= 0 || cell.Block != null || cell.Tile != null || cell.Mid != null
+                            || cell.Base != null))
                         throw new HandLevelException(line, $"\"{tokens[k]}\": a hole holds nothing");
                     if (cell.Tile is (200, _) && (cell.Piece >= 0 || cell.Block != null))
                         throw new HandLevelException(line, $"\"{tokens[k]}\": a wall holds no piece");

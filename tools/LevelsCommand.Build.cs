@@ -161,7 +161,8 @@ public static partial class LevelsCommand
             }
             // The margin over the bot's moves shrinks as the levels rise.
             var margin = (int)Math.Round(6 - 4.0 * Math.Min(number, 1200) / 1200);
-            var moves = hand?.Moves ?? Math.Clamp(wins[(int)Math.Ceiling(0.7 * wins.Count) - 1] + margin, 5, CurveLevels.TuningMoves);
+            var moves = hand?.Moves
+                ?? Math.Clamp(wins[(int)Math.Ceiling(0.7 * wins.Count) - 1] + margin, 5, CurveLevels.TuningMoves);
             var level = JsonNode.Parse(text)!.AsObject();
             level["moveCount"] = moves;
             var tuned = PlayBot(level.ToJsonString(), seed + number * 100 + attempt + 50);
