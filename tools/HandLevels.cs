@@ -231,10 +231,6 @@ public static class HandLevels
         ["cracker"] = 201,
         ["syrup"] = 202,
         ["jam"] = 208,
-        ["pin-up"] = 307,
-        ["pin-down"] = 308,
-        ["pin-left"] = 309,
-        ["pin-right"] = 310,
         ["berry"] = 400,
         ["ice"] = 401,
         ["crate"] = 402,
@@ -555,9 +551,9 @@ public static class HandLevels
             return map;
         }
 
-        /// <summary>What the board offers for a goal without a count: goal pieces and ice pops on the board (and the
-        /// pieces the spawn markers may still bring), markers by number. Obstacles on pieces and tiles are recounted
-        /// afterwards by the level check.</summary>
+        /// <summary>What the board offers for a goal without a count: goal pieces and ice pops on the board, and the
+        /// pieces the spawn markers may still bring. Obstacles on pieces and tiles are recounted afterwards by the
+        /// level check.</summary>
         private static int Counted(Cell[,] grid, Goal g)
         {
             var cells = grid.Cast<Cell>().Where(c => c.Active).ToList();
@@ -566,7 +562,6 @@ public static class HandLevels
                 // Each ice pop is written on every cell it covers.
                 100 => cells.Where(c => c.Base is (100, _)).GroupBy(c => c.Base!.Value.Hp)
                     .Sum(s => s.Count() / (s.Key switch { 1 or 2 => 2, 3 => 4, _ => 6 })),
-                >= 300 and < 400 => cells.Count(c => c.Mid?.Id == g.Id),
                 _ => cells.Count(c => c.Piece == g.Id || c.Block?.Id == g.Id),
             };
             return n + g.Make;
