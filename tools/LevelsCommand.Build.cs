@@ -17,12 +17,12 @@ public static partial class LevelsCommand
 
     private static Command Build()
     {
-        var from = new Option<int>("--from") { Description = "First level", DefaultValueFactory = _ => 6 };
+        var from = new Option<int>("--from") { Description = "First level", DefaultValueFactory = _ => 1 };
         var to = new Option<int>("--to") { Description = "Last level", DefaultValueFactory = _ => 1200 };
         var seed = new Option<int>("--seed") { Description = "Seed of the set", DefaultValueFactory = _ => 1 };
         var content = new Option<string?>("--content") { Description = "Content folder to write (the checkout's)" };
-        var command = new Command("build", "Generate levels along the difficulty curve, tuned by the bot; "
-            + "write content/Maps and the stage index") { from, to, seed, content };
+        var command = new Command("build", "Compile the hand levels (content/levels) and generate the rest along the "
+            + "difficulty curve, tuned by the bot; write content/Maps and the stage index") { from, to, seed, content };
         command.SetAction(result =>
         {
             var (a, b) = (result.GetValue(from), result.GetValue(to));
@@ -96,7 +96,7 @@ public static partial class LevelsCommand
         var gate = new object();
         Parallel.For(0, numbers.Count, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
         {
-            results[i] = Tune(numbers[i], seed);
+            results[i] = Tune(numbers[i], seed, content);
             lock (gate)
             {
                 done++;
@@ -135,13 +135,18 @@ public static partial class LevelsCommand
     /// <summary>Draws candidates for one level until one passes: played at the loose limit the bot must win most games
     /// without a hang or fault; the limit is then set from the moves it needed and checked again, and the star
     /// scores come from what it scored at that limit.</summary>
-    private static Built Tune(int number, int seed)
+    private static Built Tune(int number, int seed, string content)
     {
         var clock = Stopwatch.StartNew();
         var why = "";
+        // A level with a hand file is compiled from it; the bot sets only what the file leaves open.
+        HandLevel? hand;
+        try { hand = HandLevels.Load(content, number); }
+        catch (HandLevelException e) { return new Built(number, null, 0, 0, e.Message); }
+        if (hand is { Moves: not null, Stars: not null }) return new Built(number, hand.Json, 0, 0, null);
         for (var attempt = 0; attempt < MaxTries; attempt++)
         {
-            var text = CurveLevels.Draw(seed, number, attempt);
+            var text = hand?.Json ?? CurveLevels.Draw(seed, number, attempt);
             var loose = PlayBot(text, seed + number * 100 + attempt);
             if (loose.Any(g => g.State is "hung" or "fault" or "refused"))
             {
@@ -156,7 +161,8 @@ public static partial class LevelsCommand
             }
             // The margin over the bot's moves shrinks as the levels rise.
             var margin = (int)Math.Round(6 - 4.0 * Math.Min(number, 1200) / 1200);
-            var moves = Math.Clamp(wins[(int)Math.Ceiling(0.7 * wins.Count) - 1] + margin, 5, CurveLevels.TuningMoves);
+            var moves = hand?.Moves
+                ?? Math.Clamp(wins[(int)Math.Ceiling(0.7 * wins.Count) - 1] + margin, 5, CurveLevels.TuningMoves);
             var level = JsonNode.Parse(text)!.AsObject();
             level["moveCount"] = moves;
             var tuned = PlayBot(level.ToJsonString(), seed + number * 100 + attempt + 50);
@@ -169,7 +175,7 @@ public static partial class LevelsCommand
             var one = Round(won[0] * 0.9);
             var two = Math.Max(one + 10, Round(won[won.Count / 2]));
             var three = Math.Max(two + 10, Round(won[(int)Math.Ceiling(0.8 * won.Count) - 1]));
-            level["scores"] = new JsonArray(one, two, three);
+            level["scores"] = new JsonArray([.. (hand?.Stars ?? [one, two, three]).Select(v => (JsonNode)v)]);
             var final = LevelFile.Read(level.ToJsonString(), MixedLevels.Catalogue, BoardScene.HolderPositions.Length,
                 BoardScene.Rows, BoardScene.Columns);
             return new Built(number, LevelFile.Write(final.Level!), attempt + 1, clock.Elapsed.TotalSeconds, null);

@@ -18,6 +18,7 @@ public static partial class LevelsCommand
         command.Subcommands.Add(Check());
         command.Subcommands.Add(Build());
         command.Subcommands.Add(Play());
+        command.Subcommands.Add(Hand());
         return command;
     }
 
