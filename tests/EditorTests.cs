@@ -215,7 +215,7 @@ public sealed class EditorTests : FoundationFixture
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_test_play_that_ends_opens_no_popup_counts_nothing_and_gives_the_stage_back_for_painting(bool won)
+    public void A_test_play_that_ends_opens_no_popup_counts_nothing_and_a_load_gives_the_stage_back_for_painting(bool won)
     {
         Load(TwoBoards);
         var state = Static.Instance;
@@ -237,7 +237,10 @@ public sealed class EditorTests : FoundationFixture
             PopupController.Instance?.m_popupFailed, PopupController.Instance?.m_popupComplete };
         Assert.DoesNotContain(popups, p => p is { ActiveSelf: true });
 
-        Seconds(PuzzleManager.TestPlayEndPause + 0.3f);
+        // The finished board stays until the stage is loaded again.
+        Frames(60);
+        Assert.NotNull(m_board.TestPlayStage);
+        Load(TwoBoards);
         Assert.Null(m_board.TestPlayStage);
         for (var i = 0; i < origins.Count; i++) Assert.Equal(origins[i], m_board.m_mapObjects[i].Transform.Position);
         Assert.Equal([10], Rules.m_missionQuantities[0]);

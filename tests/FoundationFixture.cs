@@ -22,6 +22,8 @@ public abstract class FoundationFixture : IDisposable
         AppConfig.Current = AppConfig.Load(ContentFolder, s_configData);
         Prefs.DeleteAll();
         KestrovaSettings.Forget();
+        // The language follows this test's system again, not one an earlier test chose.
+        Localization.Reset();
     }
 
     private static readonly string s_configData = Directory.CreateTempSubdirectory("jellimo-config").FullName;

@@ -11,11 +11,6 @@ public partial class PuzzleManager
     /// <summary>How the last test play ended: "won", "lost", or null when none ended since the last press.</summary>
     public string? LastTestPlay { get; private set; }
 
-    /// <summary>Seconds the finished test board stays in view before the stage comes back for painting.</summary>
-    public const float TestPlayEndPause = 1.2f;
-
-    private const string TestPlayEndRoutine = "TestPlayEnd";
-
     private CanvasEditor? Editor => m_canvasEditor is CanvasEditor { m_isActive: true } e && e.Exists() ? e : null;
 
     /// <summary>Puts the board into editor mode when the editor screen opens.</summary>
@@ -37,7 +32,6 @@ public partial class PuzzleManager
     {
         // A reset or a load ends any test play: what is on the board is the stage again.
         TestPlayStage = null;
-        StopRoutine(TestPlayEndRoutine);
         if (Editor is not { } editor) return;
         var rules = Static.Instance.s_missionSetting;
         editor.SetMoveCount();
@@ -90,7 +84,6 @@ public partial class PuzzleManager
         var state = Static.Instance;
         var editor = m_canvasEditor as CanvasEditor;
         LastTestPlay = null;
-        StopRoutine(TestPlayEndRoutine);
         if (TestPlayStage is { } stage)
         {
             state.s_saveMapData = stage;
@@ -140,25 +133,16 @@ public partial class PuzzleManager
         TestPlayStage = text;
     }
 
-    /// <summary>Test play is over (won or lost): no result popup and nothing counted for the player; after a short
-    /// look at the final board the stage as it was when test play began is back on the board for painting.</summary>
+    /// <summary>Test play is over (won or lost): the panel says how it ended, and nothing counts for the player. The
+    /// game's result popup is not opened here: its buttons lead into the player's levels.</summary>
     private void EndTestPlay(bool won)
     {
         LastTestPlay = won ? "won" : "lost";
         Log.Info($"editor: test play {LastTestPlay}");
-        StartRoutine(TestPlayEndRoutine, BackToPainting());
-    }
-
-    private IEnumerator<Platform.Wait> BackToPainting()
-    {
-        yield return Platform.Wait.Seconds(TestPlayEndPause);
-        if (TestPlayStage is not { } stage || Editor == null) yield break;
-        StopRoutine("MatchingHint");
-        StopRoutine("StartArrow");
-        var state = Static.Instance;
-        state.s_saveMapData = stage;
-        if (!LoadData()) Editor?.ShowError("The stage cannot be read again: " + LastLoadError);
-        // Test play left the hole kind selected; painting starts again with no tool.
+        // The finished board stays in view; Test play plays the stage again, and loading a stage or named map (or
+        // leaving the editor) brings it back for painting.
+        if (won) Static.Instance.SaveUserData();
+        // Test play left the hole kind selected; painting after the next load starts with no tool.
         Editor?.ClearTools();
     }
 }

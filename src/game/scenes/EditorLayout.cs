@@ -130,11 +130,11 @@ public static class EditorLayout
         Heading(c, "Sub-boards and named maps");
         var named = Grid(c, new Vector2(196, 72), 0);
         // The overview of every sub-board; touching one then chooses it for painting.
-        editor.m_btnZoomOut = UiKit.SecondaryButton(named, "All boards", () => PuzzleManager.Instance?.ResetMapZoom(),
+        editor.m_btnZoomOut = UiKit.SecondaryButton(named, "UI_EditorAllBoards", () => PuzzleManager.Instance?.ResetMapZoom(),
             size: new Vector2(196, 72));
-        editor.m_btnSaveMap = UiKit.SecondaryButton(named, "Save as map",
+        editor.m_btnSaveMap = UiKit.SecondaryButton(named, "UI_EditorSaveAsMap",
             () => PopupController.Open<PopupSave>(editor.m_popupSave), size: new Vector2(196, 72));
-        editor.m_btnLoadMap = UiKit.SecondaryButton(named, "Open a map",
+        editor.m_btnLoadMap = UiKit.SecondaryButton(named, "UI_EditorOpenMap",
             () => PopupController.Open<PopupLoad>(editor.m_popupLoad), size: new Vector2(196, 72));
 
         Heading(c, "Level");
@@ -367,7 +367,7 @@ public sealed class EditorToolLabel : Behaviour
     {
         var s = Static.Instance;
         if (PuzzleManager.Instance is { TestPlayStage: not null } board)
-            return board.LastTestPlay == null ? "test play (swap pieces; Test play again restarts)" : "none (test play over)";
+            return board.LastTestPlay == null ? "test play (swap pieces; Test play again restarts)" : "none (test play over: Test play plays again, loading paints)";
         var parts = new List<string>();
         if (s.s_isSelectedGravity) parts.Add("gravity (swipe a cell)");
         if (s.s_selectedTileType is TileType.Start) parts.Add("spawn cell");

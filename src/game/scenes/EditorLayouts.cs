@@ -113,9 +113,9 @@ public static class EditorLayouts
     public static Template Error() => new("PopupError", parent =>
     {
         var (root, popup) = Root<PopupError>(parent, "PopupError");
-        var dialog = UiKit.Dialog(root, "Editor", 600, 420);
+        var dialog = UiKit.Dialog(root, "UI_Editor", 600, 420);
         popup.m_textMessage = UiKit.BodyText(dialog.Body, "", new Vector2(520, 170), new Vector2(0, 50), 32);
-        UiKit.PrimaryButton(dialog.Body, "OK", popup.Close, new Vector2(0, -110), "ui/icon_check");
+        UiKit.PrimaryButton(dialog.Body, "UI_Ok", popup.Close, new Vector2(0, -110), "ui/icon_check");
         return root;
     });
 }

@@ -186,7 +186,9 @@ public sealed class TutorialBoard : Behaviour
 
     private static Image Picture(Node parent, string sprite, Vector2 at, float width, float? height = null)
     {
-        var image = Ui.Image(parent, BoardLook.Sprite(sprite) ?? Resources.LoadSprite(sprite),
+        // Effect pictures live beside the board's, not among them.
+        var picture = sprite.StartsWith("fx/", StringComparison.Ordinal) ? Resources.LoadSprite(sprite) : BoardLook.Sprite(sprite);
+        var image = Ui.Image(parent, picture,
             new Vector2(width, height ?? width), at, sprite);
         image.RaycastTarget = false;
         return image;

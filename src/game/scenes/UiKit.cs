@@ -102,8 +102,9 @@ public static class UiKit
     /// <summary>Running text in the panel: cocoa bold on the cream, shrunk to fit its rectangle.</summary>
     public static Label BodyText(Node parent, string term, Vector2 size, Vector2 offset = default, float fontSize = 34)
     {
-        var label = Outlined(Ui.Rect(parent, "Body", Ui.Middle, size, offset), Localization.Term(term), fontSize,
-            Color.White, 0);
+        // An empty term is a text the code fills in later.
+        var text = term.Length == 0 ? "" : Localization.Term(term);
+        var label = Outlined(Ui.Rect(parent, "Body", Ui.Middle, size, offset), text, fontSize, Color.White, 0);
         label.Color = HudLayout.Cocoa;
         label.BestFit = true;
         return label;
