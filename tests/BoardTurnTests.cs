@@ -67,6 +67,21 @@ public sealed class BoardTurnTests : BoardTest
     }
 
     [Fact]
+    public void Leaving_the_board_while_its_break_effects_play_takes_them_with_it()
+    {
+        Board("", "", "", "....bb.b", "", "", ".a", "aba");
+        _board.SetBlocks();
+        Drag(1, 1, 0, -1);
+        Frames(20); // the row breaks and its effects play
+        var effects = _board.m_mapObjects[0].m_particleParent!;
+        Assert.True(effects.ChildCount > 0);
+        // Leaving for the map kills every tween, the effects' own ends among them; the reset must not leave them.
+        Tweens.KillAll();
+        _board.Reset();
+        Assert.Equal(0, effects.ChildCount);
+    }
+
+    [Fact]
     public void A_swap_that_matches_nothing_slides_back_and_counts_no_move()
     {
         Board("", "", "", "", "bb.b");

@@ -102,15 +102,17 @@ public partial class PuzzleManager
         state.s_loadMapName = "";
     }
 
-    /// <summary>Every cell, piece and flying goal icon of the built sub-boards goes, and their portal lists are emptied.</summary>
+    /// <summary>Every cell, piece, flying goal icon and effect of the built sub-boards goes, and their portal lists are
+    /// emptied. An effect ends itself by a tween, and leaving the board or resetting it kills the tweens, so one still
+    /// playing would otherwise stay for good.</summary>
     private void ClearBuiltBoards()
     {
         foreach (var index in Static.Instance.s_selectedMapIds)
         {
             if (index < 0 || index >= m_mapTiles.Count) continue;
             DestroyCellsAndPieces(index);
-            if (m_mapObjects[index].m_missionParent is { } icons)
-                for (var c = icons.ChildCount - 1; c >= 0; c--) Node.DestroyNow(icons.GetChild(c).Node);
+            foreach (var parent in (Transform?[])[m_mapObjects[index].m_missionParent, m_mapObjects[index].m_particleParent])
+                for (var c = (parent?.ChildCount ?? 0) - 1; c >= 0; c--) Node.DestroyNow(parent!.GetChild(c).Node);
             m_portals[index][0].Clear();
             m_portals[index][1].Clear();
         }
