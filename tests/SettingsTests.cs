@@ -110,6 +110,7 @@ public sealed class SettingsTests : FoundationFixture
     [InlineData("{\"bestLevel\": 2, \"levelStarsArray\": [3, \"x\"], \"coinCount\": 50}")]
     [InlineData("{\"bestLevel\": 2, \"levelScoreArray\": [9, null]}")]
     [InlineData("{\"coinCount\": 1e12}")]
+    [InlineData("{\"bestLevel\": 2, \"coinCount\": 5, \"coinCount\": 6}")]
     public void A_record_that_is_empty_unreadable_or_mistyped_writes_nothing(string text)
     {
         Progress(4, 500, (10, 1), (20, 2));

@@ -134,6 +134,7 @@ public sealed class StageCallsTests : FoundationFixture
         { """{"result_packet": {"status": 0}, "map_list": {"a": 1}}""", true, """{"a":1}""" },
         { """{"result_packet": {"status": 0}}""", true, null },             // success without a stage: no call
         { """{"result_packet": {"status": 0}, "map_list": null}""", true, null },
+        { """{"result_packet": {"status": 0}, "result_packet": {"status": 0}}""", false, null }, // a key twice
     };
 
     [Theory]

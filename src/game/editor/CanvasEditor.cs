@@ -384,7 +384,7 @@ public partial class CanvasEditor : GameUi
     {
         if (answer == null) return "The stage was not saved: the stage server could not be reached.";
         JsonNode? parsed;
-        try { parsed = answer.Length == 0 ? null : JsonNode.Parse(answer); }
+        try { parsed = answer.Length == 0 ? null : JsonText.Parse(answer); }
         catch (System.Text.Json.JsonException) { return null; }
         if (parsed is JsonObject { } envelope && envelope["result_packet"] is JsonObject packet &&
             packet["status"] is JsonValue status && !(status.TryGetValue<int>(out var code) && code == 0))

@@ -110,7 +110,7 @@ public sealed partial class LevelCell
     {
         try
         {
-            return answer != null && JsonNode.Parse(answer)?["result_packet"]?["status"] is JsonValue v &&
+            return answer != null && JsonText.Parse(answer)?["result_packet"]?["status"] is JsonValue v &&
                 v.TryGetValue<int>(out var code) && code == 1;
         }
         catch (System.Text.Json.JsonException)

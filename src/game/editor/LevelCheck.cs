@@ -49,7 +49,7 @@ public sealed class LevelCheck(
         JsonNode? root;
         try
         {
-            root = JsonNode.Parse(text);
+            root = JsonText.Parse(text);
         }
         catch (JsonException)
         {

@@ -47,7 +47,7 @@ public static class NamedMapRequests
     public static List<LoadData>? ReadSearch(string? answer)
     {
         JsonNode? root;
-        try { root = string.IsNullOrEmpty(answer) ? null : JsonNode.Parse(answer); }
+        try { root = string.IsNullOrEmpty(answer) ? null : JsonText.Parse(answer); }
         catch (JsonException) { root = null; }
         if (root is not JsonObject envelope || envelope["result_packet"] is not JsonObject packet) return null;
         var list = new List<LoadData>();

@@ -71,7 +71,7 @@ public sealed class KVWWW : KVSingleton<KVWWW>
     {
         try
         {
-            if (JsonNode.Parse(body) is JsonObject { } envelope && envelope["result_packet"] is JsonObject packet &&
+            if (JsonText.Parse(body) is JsonObject { } envelope && envelope["result_packet"] is JsonObject packet &&
                 packet["status"] is JsonValue status && status.TryGetValue<int>(out var s) && s != 0)
                 return body;
         }

@@ -78,7 +78,7 @@ public static class CloudSave
         JsonObject? root;
         try
         {
-            root = JsonNode.Parse(text) as JsonObject;
+            root = JsonText.Parse(text) as JsonObject;
         }
         catch (JsonException)
         {

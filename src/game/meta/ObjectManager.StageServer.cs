@@ -45,7 +45,7 @@ public partial class ObjectManager
         JsonArray? list;
         try
         {
-            list = JsonNode.Parse(text)?["map_list"] as JsonArray;
+            list = JsonText.Parse(text)?["map_list"] as JsonArray;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
@@ -126,7 +126,7 @@ public partial class ObjectManager
     private static JsonNode? Parse(string? answer)
     {
         if (string.IsNullOrEmpty(answer)) return null;
-        try { return JsonNode.Parse(answer); }
+        try { return JsonText.Parse(answer); }
         catch (JsonException) { return null; }
     }
 
