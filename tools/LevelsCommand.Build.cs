@@ -10,10 +10,11 @@ namespace Jellimo.Tools;
 
 public static partial class LevelsCommand
 {
-    private const int TuneGames = 8, MaxTries = 8;
+    /// <summary>Games the bot plays of a candidate at the loosest limit, and again at the limit it is tuned to.</summary>
+    private const int LooseGames = 10, CheckGames = 6, MaxTries = 10;
 
-    /// <summary>Share of the bot's games a level must be won in, at the loose limit and at the tuned one.</summary>
-    private const double LooseWinRate = 0.75, TunedWinRate = 0.5;
+    /// <summary>Tuning games are seeded far from the seeds a measuring run starts from.</summary>
+    private const int TuningSeeds = 10_000_000;
 
     private static Command Build()
     {
@@ -21,8 +22,12 @@ public static partial class LevelsCommand
         var to = new Option<int>("--to") { Description = "Last level", DefaultValueFactory = _ => 1200 };
         var seed = new Option<int>("--seed") { Description = "Seed of the set", DefaultValueFactory = _ => 1 };
         var content = new Option<string?>("--content") { Description = "Content folder to write (the checkout's)" };
+        var jobs = new Option<int>("--jobs")
+        {
+            Description = "Levels tuned at once", DefaultValueFactory = _ => Math.Max(1, Environment.ProcessorCount - 3),
+        };
         var command = new Command("build", "Generate levels along the difficulty curve, tuned by the bot; "
-            + "write content/Maps and the stage index") { from, to, seed, content };
+            + "write content/Maps and the stage index") { from, to, seed, content, jobs };
         command.SetAction(result =>
         {
             var (a, b) = (result.GetValue(from), result.GetValue(to));
@@ -37,9 +42,30 @@ public static partial class LevelsCommand
                 Console.Error.WriteLine("no content folder with StageInfo.json: give --content");
                 return 2;
             }
-            var summary = RunBuild(folder, a, b, result.GetValue(seed));
+            var summary = RunBuild(folder, a, b, result.GetValue(seed), result.GetValue(jobs));
             Console.WriteLine(summary.ToJsonString());
             return (int)summary["failed"]! > 0 ? 1 : 0;
+        });
+        return command;
+    }
+
+    /// <summary>Writes the first, untuned candidate of each generated level, to look at what the generator draws.</summary>
+    private static Command DrawCandidates()
+    {
+        var dir = new Argument<string>("dir");
+        var from = new Option<int>("--from") { DefaultValueFactory = _ => 31 };
+        var to = new Option<int>("--to") { DefaultValueFactory = _ => 1200 };
+        var seed = new Option<int>("--seed") { DefaultValueFactory = _ => 1 };
+        var command = new Command("draw", "Write untuned candidates of the generated levels") { dir, from, to, seed };
+        command.Hidden = true;
+        command.SetAction(result =>
+        {
+            var folder = result.GetValue(dir)!;
+            Directory.CreateDirectory(folder);
+            for (var n = result.GetValue(from); n <= result.GetValue(to); n++)
+                if (!CurveLevels.IsHand(n))
+                    File.WriteAllText(Path.Combine(folder, $"{n:0000}.json"), CurveLevels.Draw(result.GetValue(seed), n, 0));
+            return 0;
         });
         return command;
     }
@@ -48,7 +74,7 @@ public static partial class LevelsCommand
     private static Command Play()
     {
         var file = new Argument<string>("file");
-        var games = new Option<int>("--games") { DefaultValueFactory = _ => TuneGames };
+        var games = new Option<int>("--games") { DefaultValueFactory = _ => LooseGames };
         var seed = new Option<int>("--seed") { DefaultValueFactory = _ => 1 };
         var command = new Command("play", "Play a level by the greedy bot") { file, games, seed };
         command.Hidden = true;
@@ -85,29 +111,38 @@ public static partial class LevelsCommand
 
     private sealed record Built(int Number, string? Text, int Tries, double Seconds, string? Why);
 
-    /// <summary>Builds levels <paramref name="from"/> … <paramref name="to"/>, several at once (one bot process each),
-    /// writes each into Maps and the stage index, and returns the summary.</summary>
-    public static JsonObject RunBuild(string content, int from, int to, int seed)
+    /// <summary>Builds the generated levels among <paramref name="from"/> … <paramref name="to"/> (hand-made levels are
+    /// left alone), several at once (one bot process each), writes each into Maps and the stage index, and returns
+    /// the summary.</summary>
+    public static JsonObject RunBuild(string content, int from, int to, int seed, int jobs)
     {
         var clock = Stopwatch.StartNew();
-        var numbers = Enumerable.Range(from, to - from + 1).ToList();
+        var numbers = Enumerable.Range(from, to - from + 1).Where(n => !CurveLevels.IsHand(n)).ToList();
+        if (numbers.Count == 0) return new JsonObject { ["from"] = from, ["to"] = to, ["written"] = 0, ["failed"] = 0 };
         var done = 0;
         var results = new Built[numbers.Count];
         var gate = new object();
-        Parallel.For(0, numbers.Count, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
+        var maps = Path.Combine(content, "Maps");
+        Directory.CreateDirectory(maps);
+        // Levels are taken in order and each is written as soon as it is tuned, so that a run cut short keeps a
+        // prefix of the range; the stage index follows every few levels.
+        var order = System.Collections.Concurrent.Partitioner.Create(Enumerable.Range(0, numbers.Count),
+            System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
+        Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
         {
-            results[i] = Tune(numbers[i], seed);
+            var built = Tune(numbers[i], seed);
             lock (gate)
             {
+                results[i] = built;
+                if (built.Text != null)
+                    File.WriteAllText(Path.Combine(maps, $"{built.Number:0000}.json"), built.Text, new UTF8Encoding(false));
+                else Console.Error.WriteLine($"\nlevel {built.Number} failed: {built.Why}");
                 done++;
+                if (done % 10 == 0) WriteStageIndex(content, results.Where(b => b?.Text != null).Select(b => b.Number));
                 Bar(done, numbers.Count);
             }
         });
         Console.Error.WriteLine();
-        var maps = Path.Combine(content, "Maps");
-        Directory.CreateDirectory(maps);
-        foreach (var built in results.Where(b => b.Text != null))
-            File.WriteAllText(Path.Combine(maps, $"{built.Number:0000}.json"), built.Text, new UTF8Encoding(false));
         WriteStageIndex(content, results.Where(b => b.Text != null).Select(b => b.Number));
         var failed = new JsonArray([.. results.Where(b => b.Text == null)
             .Select(b => (JsonNode)new JsonObject { ["level"] = b.Number, ["why"] = b.Why })]);
@@ -132,43 +167,57 @@ public static partial class LevelsCommand
         Console.Error.Write($"\r[{new string('#', filled)}{new string('.', width - filled)}] {done}/{total}");
     }
 
-    /// <summary>Draws candidates for one level until one passes: played at the loose limit the bot must win most games
-    /// without a hang or fault; the limit is then set from the moves it needed and checked again, and the star
-    /// scores come from what it scored at that limit.</summary>
+    /// <summary>Draws candidates for one level until one passes. Played at the loosest limit, the bot must not hang or
+    /// fault, and must win at least the level's target share of its games; the limit is then the moves that the
+    /// target share of games needed, so that the same games at that limit win just that share. A candidate too
+    /// hard for its target is drawn again easier, one that ends well under the least limit harder. Played again at
+    /// the tuned limit, on other seeds, it must still be won often enough, and the star scores come from those wins:
+    /// one star for all but a stray win, three for about a third.</summary>
     private static Built Tune(int number, int seed)
     {
         var clock = Stopwatch.StartNew();
         var why = "";
+        var target = CurveLevels.TargetWinRate(number);
+        var difficulty = 1.0;
         for (var attempt = 0; attempt < MaxTries; attempt++)
         {
-            var text = CurveLevels.Draw(seed, number, attempt);
-            var loose = PlayBot(text, seed + number * 100 + attempt);
-            if (loose.Any(g => g.State is "hung" or "fault" or "refused"))
+            var text = CurveLevels.Draw(seed, number, attempt, difficulty);
+            var games = TuningSeeds + number * 1000 + attempt * 40;
+            var loose = PlayBot(text, games, LooseGames);
+            if (loose.FirstOrDefault(g => g.State is "hung" or "fault" or "refused") is { } bad)
             {
-                why = $"a {loose.First(g => g.State is "hung" or "fault" or "refused").State} game";
+                why = $"a {bad.State} game";
                 continue;
             }
             var wins = loose.Where(g => g.State == "won").Select(g => g.Used).Order().ToList();
-            if (wins.Count < LooseWinRate * loose.Count)
+            var wanted = Math.Max(1, (int)Math.Ceiling(target * loose.Count));
+            if (wins.Count < wanted)
             {
-                why = $"won {wins.Count} of {loose.Count}";
+                why = $"won {wins.Count} of {loose.Count} at {CurveLevels.MaxMoves} moves";
+                difficulty *= wins.Count < wanted / 2 ? 0.6 : 0.8;
                 continue;
             }
-            // The margin over the bot's moves shrinks as the levels rise.
-            var margin = (int)Math.Round(6 - 4.0 * Math.Min(number, 1200) / 1200);
-            var moves = Math.Clamp(wins[(int)Math.Ceiling(0.7 * wins.Count) - 1] + margin, 5, CurveLevels.TuningMoves);
+            var moves = wins[wanted - 1];
+            if (moves < CurveLevels.MinMoves && attempt < MaxTries / 2)
+            {
+                why = $"won in {moves} moves";
+                difficulty *= Math.Min(2, 1.25 * CurveLevels.MinMoves / Math.Max(4, moves));
+                continue;
+            }
+            moves = Math.Clamp(moves, CurveLevels.MinMoves, CurveLevels.MaxMoves);
             var level = JsonNode.Parse(text)!.AsObject();
             level["moveCount"] = moves;
-            var tuned = PlayBot(level.ToJsonString(), seed + number * 100 + attempt + 50);
+            var tuned = PlayBot(level.ToJsonString(), games + 20, CheckGames);
             var won = tuned.Where(g => g.State == "won").Select(g => g.Score).Order().ToList();
-            if (tuned.Any(g => g.State is "hung" or "fault") || won.Count < TunedWinRate * tuned.Count)
+            if (tuned.Any(g => g.State is "hung" or "fault") || won.Count < Math.Max(2, (target - 0.25) * tuned.Count))
             {
                 why = $"won {won.Count} of {tuned.Count} at {moves} moves";
+                difficulty *= 0.85;
                 continue;
             }
-            var one = Round(won[0] * 0.9);
-            var two = Math.Max(one + 10, Round(won[won.Count / 2]));
-            var three = Math.Max(two + 10, Round(won[(int)Math.Ceiling(0.8 * won.Count) - 1]));
+            var one = Round(won[0] * 0.75);
+            var two = Math.Max(one + 10, Round(won[won.Count / 3]));
+            var three = Math.Max(two + 10, Round(won[Math.Min(won.Count - 1, (int)Math.Floor(won.Count * 2 / 3.0))]));
             level["scores"] = new JsonArray(one, two, three);
             var final = LevelFile.Read(level.ToJsonString(), MixedLevels.Catalogue, BoardScene.HolderPositions.Length,
                 BoardScene.Rows, BoardScene.Columns);
@@ -182,7 +231,7 @@ public static partial class LevelsCommand
     private sealed record Game(string State, int Used, int Score);
 
     /// <summary>Plays a level text in a bot process (the game's managers are one per process).</summary>
-    private static List<Game> PlayBot(string text, int seed)
+    private static List<Game> PlayBot(string text, int seed, int count)
     {
         var file = Path.Combine(Path.GetTempPath(), $"jellimo-build-{Environment.ProcessId}-{Guid.NewGuid():N}.json");
         File.WriteAllText(file, text);
@@ -191,7 +240,7 @@ public static partial class LevelsCommand
             var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
             start.Environment["DOTNET_GCHeapHardLimit"] = "0x80000000";
             foreach (var a in (string[])[typeof(LevelsCommand).Assembly.Location, "levels", "play", file,
-                         "--games", $"{TuneGames}", "--seed", $"{seed}"])
+                         "--games", $"{count}", "--seed", $"{seed}"])
                 start.ArgumentList.Add(a);
             using var process = Process.Start(start)!;
             var error = process.StandardError.ReadToEndAsync();
@@ -202,7 +251,7 @@ public static partial class LevelsCommand
                 .Select(l => JsonNode.Parse(l)!)
                 .Select(g => new Game((string?)g["state"] ?? "fault", (int)g["used"]!, (int)g["score"]!)).ToList();
             // A process that died mid-way counts as a fault.
-            while (games.Count < TuneGames) games.Add(new Game("fault", 0, 0));
+            while (games.Count < count) games.Add(new Game("fault", 0, 0));
             return games;
         }
         finally

@@ -18,6 +18,8 @@ public static partial class LevelsCommand
         command.Subcommands.Add(Check());
         command.Subcommands.Add(Build());
         command.Subcommands.Add(Play());
+        command.Subcommands.Add(DrawCandidates());
+        command.Subcommands.Add(Report());
         return command;
     }
 
