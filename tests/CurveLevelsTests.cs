@@ -27,7 +27,8 @@ public sealed class CurveLevelsTests
         foreach (var (number, id) in CurveLevels.ObstacleDebuts)
         {
             var ids = Cells(MixedLevels.Read(CurveLevels.Draw(1, number, 0)).Level!)
-                .SelectMany(c => new[] { c.BlockObstacleId, c.TileObstacleId, c.BaseId, c.MidId }).Where(i => i >= 1).ToHashSet();
+                .SelectMany(c => new[] { c.BlockObstacleId, c.TileObstacleId, c.BaseId, c.MidId })
+                .Where(i => i >= 1).ToHashSet();
             Assert.Equal([id], ids);
         }
     }

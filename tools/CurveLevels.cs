@@ -40,13 +40,33 @@ public static class CurveLevels
 
     private static readonly Dictionary<Idea, int> s_from = new()
     {
-        [Idea.Cracker] = 32, [Idea.IcePop] = 32, [Idea.Lines] = 32, [Idea.Weights] = 33, [Idea.Berry] = 35,
-        [Idea.Gingerbread] = 45, [Idea.Portal] = 47, [Idea.Gravity] = 47, [Idea.Jam] = 54, [Idea.Belt] = 60,
-        [Idea.Chocolate] = 152, [Idea.Syrup] = 152, [Idea.Oven] = 155, [Idea.Jar] = 155, [Idea.Bubble] = 254,
-        [Idea.Pie] = 520, [Idea.Cake] = 554, [Idea.RollingPin] = 722,
-        [Idea.Holes] = Debut(Idea.Holes), [Idea.Wall] = Debut(Idea.Wall), [Idea.Ice] = Debut(Idea.Ice),
-        [Idea.Crate] = Debut(Idea.Crate), [Idea.Stone] = Debut(Idea.Stone), [Idea.Boards] = Debut(Idea.Boards),
-        [Idea.Wafer] = Debut(Idea.Wafer), [Idea.Slider] = Debut(Idea.Slider), [Idea.Gummy] = Debut(Idea.Gummy),
+        [Idea.Cracker] = 32,
+        [Idea.IcePop] = 32,
+        [Idea.Lines] = 32,
+        [Idea.Weights] = 33,
+        [Idea.Berry] = 35,
+        [Idea.Gingerbread] = 45,
+        [Idea.Portal] = 47,
+        [Idea.Gravity] = 47,
+        [Idea.Jam] = 54,
+        [Idea.Belt] = 60,
+        [Idea.Chocolate] = 152,
+        [Idea.Syrup] = 152,
+        [Idea.Oven] = 155,
+        [Idea.Jar] = 155,
+        [Idea.Bubble] = 254,
+        [Idea.Pie] = 520,
+        [Idea.Cake] = 554,
+        [Idea.RollingPin] = 722,
+        [Idea.Holes] = Debut(Idea.Holes),
+        [Idea.Wall] = Debut(Idea.Wall),
+        [Idea.Ice] = Debut(Idea.Ice),
+        [Idea.Crate] = Debut(Idea.Crate),
+        [Idea.Stone] = Debut(Idea.Stone),
+        [Idea.Boards] = Debut(Idea.Boards),
+        [Idea.Wafer] = Debut(Idea.Wafer),
+        [Idea.Slider] = Debut(Idea.Slider),
+        [Idea.Gummy] = Debut(Idea.Gummy),
     };
 
     private static int Debut(Idea idea) => Debuts.First(d => d.Idea == idea).Level + 1;
@@ -102,7 +122,8 @@ public static class CurveLevels
     private static int Family(int seed, int number)
     {
         var f = 0;
-        for (var n = 31; n <= number; n++) f = (f + 1 + MixedLevels.Mix(seed, n, 9001) % (Outlines.Families - 1)) % Outlines.Families;
+        for (var n = 31; n <= number; n++)
+            f = (f + 1 + MixedLevels.Mix(seed, n, 9001) % (Outlines.Families - 1)) % Outlines.Families;
         return f;
     }
 
@@ -131,7 +152,8 @@ public static class CurveLevels
             for (var m = 0; m < maps; m++)
             {
                 // Sub-boards of one level are variations of one another: the same family, drawn afresh.
-                var map = new MapBuilder(r, n, difficulty / Math.Sqrt(maps), _colours, Ideas(m, maps), (family + 3 * m) % Outlines.Families);
+                var map = new MapBuilder(r, n, difficulty / Math.Sqrt(maps), _colours, Ideas(m, maps),
+                    (family + 3 * m) % Outlines.Families);
                 level.MapData.Add(map.Build());
             }
             return level;
@@ -145,14 +167,16 @@ public static class CurveLevels
             if (attempt >= 7) count = 0;
             for (var k = 0; k < count && known.Count > 0; k++)
             {
-                var weights = known.Select(i => 1.0 + 300.0 / (n - s_from[i] + 60) + (i is Idea.Boards or Idea.Gravity ? 1.2 : i is Idea.RollingPin ? 1 : 0)).ToList();
+                var weights = known.Select(i => 1.0 + 300.0 / (n - s_from[i] + 60)
+                    + (i is Idea.Boards or Idea.Gravity ? 1.2 : i is Idea.RollingPin ? 1 : 0)).ToList();
                 var pick = r.NextDouble() * weights.Sum();
                 var at = 0;
                 while (at < known.Count - 1 && (pick -= weights[at]) > 0) at++;
                 var idea = known[at];
                 known.RemoveAt(at);
                 // Portals go on split boards and gravity turns a board: they do not mix with ideas of a fixed place.
-                if (idea is Idea.Portal && _ideas.Contains(Idea.Gravity) || idea is Idea.Gravity && _ideas.Contains(Idea.Portal)) continue;
+                if (idea is Idea.Portal && _ideas.Contains(Idea.Gravity) || idea is Idea.Gravity && _ideas.Contains(Idea.Portal))
+                    continue;
                 _ideas.Add(idea);
             }
         }
@@ -203,7 +227,8 @@ public static class CurveLevels
                 for (var v = 0; v < Size; v++) _c[u, v] = new Cell();
             if (ideas.Contains(Idea.Gravity)) _gravity = (GravityType)(1 + r.Next(3));
             var portals = ideas.Contains(Idea.Portal);
-            var mask = portals ? Outlines.Split(r, n) : Outlines.Draw(r, n, ideas.Contains(Idea.Holes) ? Outlines.HoleFamily(r) : family);
+            var mask = portals ? Outlines.Split(r, n)
+                : Outlines.Draw(r, n, ideas.Contains(Idea.Holes) ? Outlines.HoleFamily(r) : family);
             for (var u = 0; u < Size; u++)
                 for (var v = 0; v < Size; v++) _c[u, v].Active = mask[u, v];
             Edges(portals);
@@ -211,7 +236,8 @@ public static class CurveLevels
             Gifts();
             var map = new LevelMap();
             Goals(map);
-            map.Cells = [.. Enumerable.Range(0, Size).Select(y => Enumerable.Range(0, Size).Select(x => (CellEntry?)Entry(x, y)).ToList())];
+            map.Cells = [.. Enumerable.Range(0, Size)
+                .Select(y => Enumerable.Range(0, Size).Select(x => (CellEntry?)Entry(x, y)).ToList())];
             return map;
         }
 
@@ -239,7 +265,8 @@ public static class CurveLevels
                 var gap = Enumerable.Range(1, Math.Max(0, column.Count - 1)).FirstOrDefault(k => column[k] != column[k - 1] + 1);
                 var from = Mirror(u);
                 var source = Enumerable.Range(0, Size).Where(v => _c[from, v].Active).ToList();
-                var sourceGap = Enumerable.Range(1, Math.Max(0, source.Count - 1)).FirstOrDefault(k => source[k] != source[k - 1] + 1);
+                var sourceGap = Enumerable.Range(1, Math.Max(0, source.Count - 1))
+                    .FirstOrDefault(k => source[k] != source[k - 1] + 1);
                 if (gap == 0 || sourceGap == 0) continue;
                 var exit = _c[u, column[gap - 1]];
                 var entrance = _c[from, source[sourceGap]];
@@ -267,7 +294,9 @@ public static class CurveLevels
                 case Idea.Oven: Blocks(406, 2, Math.Min(6, amount)); break;
                 case Idea.Jar: Blocks(408, 2, Math.Min(4, amount)); break;
                 case Idea.Pie: Blocks(407, r.Next(3) == 0 ? 5 : 6 + r.Next(colours), Math.Min(4, amount)); break;
-                case Idea.Slider: Blocks(Introduces(n) is > 0 and var id ? id : n > 281 && r.Next(2) == 0 ? 430 : 421, 1, Math.Min(6, amount)); break;
+                case Idea.Slider:
+                    Blocks(Introduces(n) is > 0 and var id ? id : n > 281 && r.Next(2) == 0 ? 430 : 421, 1, Math.Min(6, amount));
+                    break;
                 case Idea.Bubble: Bubbles(amount); break;
                 case Idea.IcePop: Shapes(100, Math.Clamp(amount / 3, 1, 4)); break;
                 case Idea.Cake: Shapes(409, Math.Clamp(amount / 5, 1, 2)); break;
@@ -286,11 +315,23 @@ public static class CurveLevels
         {
             var cells = All().Where(c => c.U < Size / 2 && Fits(c, x => x.Plain)).ToList();
             if (cells.Count == 0) return;
-            var (u, v) = cells[r.Next(cells.Count)];
+            var at = r.Next(cells.Count);
+            // The board recolours plain pieces that start in a match, but neither specials nor pieces held under an
+            // obstacle: the pair keeps three cells apart and clear of such pieces.
+            var clear = Enumerable.Range(0, cells.Count).Select(k => cells[(at + k) % cells.Count]).Where(c => Clear(c.U, c.V));
+            if (!clear.Any()) return;
+            var (u, v) = clear.First();
             BlockType[] kinds = [BlockType.LineH, BlockType.LineV, BlockType.Bomb, BlockType.Fly];
             var piece = CellEntry.EncodePiece(r.Next(colours), kinds[r.Next(n > 300 ? 3 : 4)]);
             _c[u, v].Piece = _c[Mirror(u), v].Piece = piece;
         }
+
+        /// <summary>A gift cell whose pair cannot start in a match the board is unable to recolour.</summary>
+        private bool Clear(int u, int v) => u < Size / 2 - 1 && Enumerable.Range(-2, 5).All(d =>
+            Loose(u + d, v) && Loose(u, v + d) && Loose(Mirror(u) + d, v) && Loose(Mirror(u), v + d));
+
+        /// <summary>Off the board, or a cell whose piece the board is free to recolour.</summary>
+        private bool Loose(int u, int v) => !In(u, v) || _c[u, v].Block < 1 && _c[u, v].Piece == CellEntry.NoPiece;
 
         /// <summary>Cells of a designed pattern in mirrored pairs, shuffled pattern by pattern, never on a spawn cell.</summary>
         private List<(int U, int V)> Pattern(int count, Func<Cell, bool> free)
@@ -316,7 +357,8 @@ public static class CurveLevels
             var cells = new List<(int, int)>();
             foreach (var p in order)
             {
-                var left = All().Where(c => c.U <= cx && patterns[p](c.U, c.V) && Fits(c, free)).OrderBy(c => c.V).ThenBy(c => c.U).ToList();
+                var left = All().Where(c => c.U <= cx && patterns[p](c.U, c.V) && Fits(c, free))
+                    .OrderBy(c => c.V).ThenBy(c => c.U).ToList();
                 foreach (var (u, v) in left)
                 {
                     if (cells.Count >= count) return cells;
@@ -335,7 +377,8 @@ public static class CurveLevels
             && _c[Mirror(c.U), c.V].Type != TileType.Start && _c[c.U, c.V].Mid == 0 && _c[Mirror(c.U), c.V].Mid == 0;
 
         private bool Edge(int u, int v) => _c[u, v].Active
-            && new[] { (u - 1, v), (u + 1, v), (u, v - 1), (u, v + 1) }.Any(p => !In(p.Item1, p.Item2) || !_c[p.Item1, p.Item2].Active);
+            && new[] { (u - 1, v), (u + 1, v), (u, v - 1), (u, v + 1) }
+                .Any(p => !In(p.Item1, p.Item2) || !_c[p.Item1, p.Item2].Active);
 
         private static bool In(int u, int v) => u >= 0 && v >= 0 && u < Size && v < Size;
 
@@ -442,8 +485,10 @@ public static class CurveLevels
         {
             for (var k = 0; k < pairs; k++)
             {
-                var (w, h) = id == 409 ? (2, 2) : r.Next(5) switch { 0 => (1, 2), 1 => (2, 1), 2 => (2, 2), 3 => (2, 3), _ => (3, 2) };
-                var spots = All().Where(c => c.U + w - 1 <= Size / 2 - (w > 1 ? 0 : 0) && FreeRect(c.U, c.V, w, h) && FreeRect(Mirror(c.U + w - 1), c.V, w, h))
+                var (w, h) = id == 409 ? (2, 2)
+                    : r.Next(5) switch { 0 => (1, 2), 1 => (2, 1), 2 => (2, 2), 3 => (2, 3), _ => (3, 2) };
+                var spots = All().Where(c => c.U + w - 1 <= Size / 2 && FreeRect(c.U, c.V, w, h)
+                        && FreeRect(Mirror(c.U + w - 1), c.V, w, h))
                     .OrderBy(_ => r.Next()).ToList();
                 if (spots.Count == 0) break;
                 var (su, sv) = spots[0];
@@ -491,7 +536,8 @@ public static class CurveLevels
             for (var v = v0; v < v0 + height; v++) ring.Add((cx + half, v));
             for (var u = cx + half; u > cx - half; u--) ring.Add((u, v0 + height));
             for (var v = v0 + height; v > v0; v--) ring.Add((cx - half, v));
-            if (ring.Any(c => !In(c.U, c.V) || !_c[c.U, c.V].Active || _c[c.U, c.V].Tile != 0 || _c[c.U, c.V].Type == TileType.Start
+            if (ring.Any(c => !In(c.U, c.V) || !_c[c.U, c.V].Active || _c[c.U, c.V].Tile != 0
+                    || _c[c.U, c.V].Type == TileType.Start
                     || _c[c.U, c.V].Blocks)) return;
             if (r.Next(2) == 0) ring.Reverse();
             for (var k = 0; k < ring.Count; k++)

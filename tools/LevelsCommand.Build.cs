@@ -22,12 +22,14 @@ public static partial class LevelsCommand
         var to = new Option<int>("--to") { Description = "Last level", DefaultValueFactory = _ => 1200 };
         var seed = new Option<int>("--seed") { Description = "Seed of the set", DefaultValueFactory = _ => 1 };
         var content = new Option<string?>("--content") { Description = "Content folder to write (the checkout's)" };
+        var only = new Option<string?>("--only") { Description = "Comma-separated levels to build, of those from A to B" };
         var jobs = new Option<int>("--jobs")
         {
-            Description = "Levels tuned at once", DefaultValueFactory = _ => Math.Max(1, Environment.ProcessorCount - 3),
+            Description = "Levels tuned at once",
+            DefaultValueFactory = _ => Math.Max(1, Environment.ProcessorCount - 3),
         };
         var command = new Command("build", "Generate levels along the difficulty curve, tuned by the bot; "
-            + "write content/Maps and the stage index") { from, to, seed, content, jobs };
+            + "write content/Maps and the stage index") { from, to, seed, content, jobs, only };
         command.SetAction(result =>
         {
             var (a, b) = (result.GetValue(from), result.GetValue(to));
@@ -42,7 +44,9 @@ public static partial class LevelsCommand
                 Console.Error.WriteLine("no content folder with StageInfo.json: give --content");
                 return 2;
             }
-            var summary = RunBuild(folder, a, b, result.GetValue(seed), result.GetValue(jobs));
+            var picked = result.GetValue(only)?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+                .Select(t => int.Parse(t, CultureInfo.InvariantCulture)).ToHashSet();
+            var summary = RunBuild(folder, a, b, result.GetValue(seed), result.GetValue(jobs), picked);
             Console.WriteLine(summary.ToJsonString());
             return (int)summary["failed"]! > 0 ? 1 : 0;
         });
@@ -112,12 +116,13 @@ public static partial class LevelsCommand
     private sealed record Built(int Number, string? Text, int Tries, double Seconds, string? Why);
 
     /// <summary>Builds the generated levels among <paramref name="from"/> … <paramref name="to"/> (hand-made levels are
-    /// left alone), several at once (one bot process each), writes each into Maps and the stage index, and returns
+    /// left alone; with <paramref name="only"/>, just those it names), several at once (one bot process each), writes each into Maps and the stage index, and returns
     /// the summary.</summary>
-    public static JsonObject RunBuild(string content, int from, int to, int seed, int jobs)
+    public static JsonObject RunBuild(string content, int from, int to, int seed, int jobs, IReadOnlySet<int>? only = null)
     {
         var clock = Stopwatch.StartNew();
-        var numbers = Enumerable.Range(from, to - from + 1).Where(n => !CurveLevels.IsHand(n)).ToList();
+        var numbers = Enumerable.Range(from, to - from + 1)
+            .Where(n => !CurveLevels.IsHand(n) && (only == null || only.Contains(n))).ToList();
         if (numbers.Count == 0) return new JsonObject { ["from"] = from, ["to"] = to, ["written"] = 0, ["failed"] = 0 };
         var done = 0;
         var results = new Built[numbers.Count];
@@ -198,7 +203,7 @@ public static partial class LevelsCommand
                 continue;
             }
             var moves = wins[wanted - 1];
-            if (moves < CurveLevels.MinMoves && attempt < MaxTries / 2)
+            if (moves < CurveLevels.MinMoves && attempt < 2)
             {
                 why = $"won in {moves} moves";
                 difficulty *= Math.Min(2, 1.25 * CurveLevels.MinMoves / Math.Max(4, moves));

@@ -7,7 +7,7 @@ using Jellimo.Game;
 namespace Jellimo.Tools;
 
 /// <summary><c>levels report</c>: what a set of built-in levels is like, from the level files and an autoplay run over
-/// them (its output saved to a file): win rates and their waves, move limits, stars, outlines, obstacles, goals,
+/// them (its output saved to a file), leaving out the hand-made levels: win rates and their waves, move limits, stars, outlines, obstacles, goals,
 /// reshuffles and cells left empty. It can also draw the win rates as a plot and each opening board as a picture
 /// for the contact sheet.</summary>
 public static partial class LevelsCommand
@@ -15,10 +15,34 @@ public static partial class LevelsCommand
     /// <summary>Levels whose first tutorial comes later than the first level: an obstacle must not be seen before it.</summary>
     private static readonly Dictionary<int, int> s_taughtOn = new()
     {
-        [201] = 11, [100] = 31, [400] = 34, [304] = 34, [417] = 44, [418] = 44, [302] = 44, [303] = 44,
-        [300] = 46, [301] = 46, [208] = 53, [204] = 59, [205] = 59, [206] = 59, [207] = 59, [403] = 151, [202] = 151,
-        [406] = 153, [408] = 154, [410] = 253, [305] = 253, [306] = 253, [407] = 519, [409] = 553,
-        [307] = 721, [308] = 721, [309] = 721, [310] = 721,
+        [201] = 11,
+        [100] = 31,
+        [400] = 34,
+        [304] = 34,
+        [417] = 44,
+        [418] = 44,
+        [302] = 44,
+        [303] = 44,
+        [300] = 46,
+        [301] = 46,
+        [208] = 53,
+        [204] = 59,
+        [205] = 59,
+        [206] = 59,
+        [207] = 59,
+        [403] = 151,
+        [202] = 151,
+        [406] = 153,
+        [408] = 154,
+        [410] = 253,
+        [305] = 253,
+        [306] = 253,
+        [407] = 519,
+        [409] = 553,
+        [307] = 721,
+        [308] = 721,
+        [309] = 721,
+        [310] = 721,
     };
 
     /// <summary>What has no tutorial level of its own, and must first come alone on an easy level.</summary>
@@ -26,12 +50,15 @@ public static partial class LevelsCommand
 
     private static Command Report()
     {
-        var run = new Argument<string?>("run") { Description = "Output of an autoplay run over the levels", Arity = ArgumentArity.ZeroOrOne };
+        var run = new Argument<string?>("run")
+        {
+            Description = "Output of an autoplay run over the levels", Arity = ArgumentArity.ZeroOrOne,
+        };
         var maps = new Option<string?>("--maps") { Description = "Folder of level files (the checkout's content/Maps)" };
         var from = new Option<int>("--from") { DefaultValueFactory = _ => 31 };
         var to = new Option<int>("--to") { DefaultValueFactory = _ => 1200 };
         var plot = new Option<string?>("--plot") { Description = "Write the win rate by level as an SVG picture" };
-        var boards = new Option<string?>("--boards") { Description = "Write each opening board as an SVG picture into a folder" };
+        var boards = new Option<string?>("--boards") { Description = "Write each opening board as an SVG picture into DIR" };
         var command = new Command("report", "Figures of a level set and of an autoplay run over it")
             { run, maps, from, to, plot, boards };
         command.SetAction(result =>
@@ -46,6 +73,7 @@ public static partial class LevelsCommand
             var levels = new SortedDictionary<int, LevelData>();
             for (var n = a; n <= b; n++)
                 if (File.Exists(Path.Combine(folder, $"{n:0000}.json"))
+                    && !CurveLevels.IsHand(n)
                     && MixedLevels.Read(File.ReadAllText(Path.Combine(folder, $"{n:0000}.json"))).Level is { } level)
                     levels[n] = level;
             var games = result.GetValue(run) is { } file ? ReadRun(file) : [];
@@ -89,13 +117,14 @@ public static partial class LevelsCommand
 
     private static string Pct(double x) => (100 * x).ToString("0.0", CultureInfo.InvariantCulture) + " %";
 
-    private static string Cells(LevelMap map) =>
-        string.Join("|", map.Cells.Select(row => string.Join(",", row.Select(c => c == null ? "" : string.Join(" ", c.Values)))));
+    private static string Cells(LevelMap map) => string.Join("|",
+        map.Cells.Select(row => string.Join(",", row.Select(c => c == null ? "" : string.Join(" ", c.Values)))));
 
     private static string Outline(LevelMap map) =>
         string.Concat(map.Cells.SelectMany(row => row.Select(c => c is { Active: not 0 } ? '#' : '.').Append('/')));
 
-    private static IEnumerable<CellEntry> Active(LevelMap map) => map.Cells.SelectMany(row => row).OfType<CellEntry>().Where(c => c.Active != 0);
+    private static IEnumerable<CellEntry> Active(LevelMap map) =>
+        map.Cells.SelectMany(row => row).OfType<CellEntry>().Where(c => c.Active != 0);
 
     /// <summary>Catalogue ids a level holds, goal pieces included.</summary>
     private static HashSet<int> Ids(LevelData level)
@@ -137,7 +166,8 @@ public static partial class LevelsCommand
 
     private static List<string> SetReport(SortedDictionary<int, LevelData> levels, SortedDictionary<int, RunLine> run)
     {
-        var lines = new List<string> { $"levels: {levels.Count} ({(levels.Count > 0 ? $"{levels.Keys.First()} to {levels.Keys.Last()}" : "none")})" };
+        var span = levels.Count > 0 ? $"{levels.Keys.First()} to {levels.Keys.Last()}" : "none";
+        var lines = new List<string> { $"generated levels: {levels.Count} ({span}; the hand-made ones are left out)" };
         var played = run.Where(p => levels.ContainsKey(p.Key)).ToDictionary(p => p.Key, p => p.Value);
         if (played.Count > 0)
         {
@@ -151,7 +181,8 @@ public static partial class LevelsCommand
             foreach (var (start, end) in new[] { (21, 200), (201, 400), (401, 600), (601, 800), (801, 1000), (1001, 1200) })
             {
                 var block = played.Where(p => p.Key >= start && p.Key <= end).Select(p => p.Value.Rate).ToList();
-                if (block.Count > 0) lines.Add($"mean win rate of levels {start} to {end}: {Pct(block.Average())} ({block.Count} levels)");
+                if (block.Count > 0)
+                    lines.Add($"mean win rate of levels {start} to {end}: {Pct(block.Average())} ({block.Count} levels)");
             }
             // Waves: within each ten, the hardest level should be followed by an easier one.
             var (waves, eased) = (0, 0);
@@ -174,8 +205,10 @@ public static partial class LevelsCommand
             if (wins > 0)
                 lines.Add($"wins earning a star: {Pct((double)played.Values.Sum(l => l.Stars) / wins)}, three stars: "
                     + $"{Pct((double)played.Values.Sum(l => l.ThreeStars) / wins)}");
-            lines.Add($"games with a reshuffle: {Pct((double)played.Values.Sum(l => l.Reshuffled) / g)}; games with a playable cell "
-                + $"left empty for good: {played.Values.Sum(l => l.Empty)} (levels {string.Join(" ", played.Where(p => p.Value.Empty > 0).Select(p => p.Key))})");
+            var emptyLevels = string.Join(" ", played.Where(p => p.Value.Empty > 0).Select(p => p.Key));
+            var reshuffled = (double)played.Values.Sum(l => l.Reshuffled) / g;
+            lines.Add($"games with a reshuffle: {Pct(reshuffled)}; games with a playable cell "
+                + $"left empty for good: {played.Values.Sum(l => l.Empty)} (levels {emptyLevels})");
         }
         else lines.Add("no autoplay run given: only the level files are reported");
         if (levels.Count == 0) return lines;
@@ -206,9 +239,11 @@ public static partial class LevelsCommand
         var catalogue = MixedLevels.Entries.Select(e => e.Id).Distinct().Order().ToList();
         var few = catalogue.Where(id => uses.GetValueOrDefault(id)?.Count is null or < 20).ToList();
         lines.Add("levels using each catalogue id (first level): "
-            + string.Join(", ", catalogue.Select(id => $"{id}: {uses.GetValueOrDefault(id)?.Count ?? 0} ({uses.GetValueOrDefault(id)?[0]})")));
+            + string.Join(", ", catalogue.Select(id =>
+                uses.GetValueOrDefault(id) is { } at ? $"{id}: {at.Count} ({at[0]})" : $"{id}: 0")));
         lines.Add($"ids in fewer than 20 levels: {(few.Count == 0 ? "none" : string.Join(" ", few))}");
-        var early = uses.Where(p => s_taughtOn.TryGetValue(p.Key, out var t) && p.Value[0] < t && !CurveLevels.IsHand(p.Value[0]))
+        var early = uses
+            .Where(p => s_taughtOn.TryGetValue(p.Key, out var t) && p.Value[0] < t && !CurveLevels.IsHand(p.Value[0]))
             .Select(p => $"{p.Key} on {p.Value[0]}").ToList();
         lines.Add($"ids before their tutorial: {(early.Count == 0 ? "none" : string.Join(", ", early))}");
         foreach (var id in s_untaught.Where(uses.ContainsKey))
@@ -216,7 +251,8 @@ public static partial class LevelsCommand
             var first = uses[id].First(n => !CurveLevels.IsHand(n));
             var others = Ids(levels[first]).Where(i => i != id && !(id == 419 && i == 401)).ToList();
             var rate = played.TryGetValue(first, out var line) ? $", won {Pct(line.Rate)}" : "";
-            lines.Add($"first generated level with {id}: {first}{(others.Count == 0 ? ", alone" : $", with {string.Join(" ", others)}")}{rate}");
+            var company = others.Count == 0 ? ", alone" : $", with {string.Join(" ", others)}";
+            lines.Add($"first generated level with {id}: {first}{company}{rate}");
         }
         var multi = levels.Where(p => p.Value.MapData.Count > 1).Select(p => p.Key).ToList();
         var holes = levels.Where(p => p.Value.MapData.Any(HoleInside)).Select(p => p.Key).ToList();
@@ -232,6 +268,8 @@ public static partial class LevelsCommand
         return lines;
     }
 
+    private static void Add(StringBuilder svg, FormattableString text) => svg.Append(FormattableString.Invariant(text));
+
     /// <summary>The win rate of each level as a dot, its mean over ten levels as a line, and the 15 % floor.</summary>
     private static string Plot(SortedDictionary<int, RunLine> run, int from, int to)
     {
@@ -240,21 +278,21 @@ public static partial class LevelsCommand
         string X(double n) => (left + w * (n - from) / Math.Max(1, to - from)).ToString("0.#", CultureInfo.InvariantCulture);
         string Y(double rate) => (top + h * (1 - rate)).ToString("0.#", CultureInfo.InvariantCulture);
         var svg = new StringBuilder();
-        svg.Append(CultureInfo.InvariantCulture, $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{width}\" height=\"{height}\" ")
-            .Append("font-family=\"sans-serif\" font-size=\"12\">\n<rect width=\"100%\" height=\"100%\" fill=\"#fffdf8\"/>\n");
+        Add(svg, $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{width}\" height=\"{height}\" ");
+        Add(svg, $"font-family=\"sans-serif\" font-size=\"12\">\n<rect width=\"100%\" height=\"100%\" fill=\"#fffdf8\"/>\n");
         for (var k = 0; k <= 10; k += 2)
         {
-            var rate = k / 10.0;
-            svg.Append(CultureInfo.InvariantCulture, $"<line x1=\"{left}\" x2=\"{width - right}\" y1=\"{Y(rate)}\" y2=\"{Y(rate)}\" stroke=\"#e4ddd0\"/>")
-                .Append(CultureInfo.InvariantCulture, $"<text x=\"{left - 6}\" y=\"{Y(rate)}\" text-anchor=\"end\" dy=\"4\">{k * 10} %</text>\n");
+            var y = Y(k / 10.0);
+            Add(svg, $"<line x1=\"{left}\" x2=\"{width - right}\" y1=\"{y}\" y2=\"{y}\" stroke=\"#e4ddd0\"/>");
+            Add(svg, $"<text x=\"{left - 6}\" y=\"{y}\" text-anchor=\"end\" dy=\"4\">{k * 10} %</text>\n");
         }
         for (var n = (from + 99) / 100 * 100; n <= to; n += 100)
-            svg.Append(CultureInfo.InvariantCulture, $"<text x=\"{X(n)}\" y=\"{height - 10}\" text-anchor=\"middle\">{n}</text>\n");
-        svg.Append(CultureInfo.InvariantCulture,
-            $"<line x1=\"{left}\" x2=\"{width - right}\" y1=\"{Y(0.15)}\" y2=\"{Y(0.15)}\" stroke=\"#d0443c\" stroke-dasharray=\"4 3\"/>\n");
-        foreach (var (n, line) in run.Where(p => p.Key >= from && p.Key <= to))
-            svg.Append(CultureInfo.InvariantCulture, $"<circle cx=\"{X(n)}\" cy=\"{Y(line.Rate)}\" r=\"1.6\" fill=\"#4a7fc1\"/>");
+            Add(svg, $"<text x=\"{X(n)}\" y=\"{height - 10}\" text-anchor=\"middle\">{n}</text>\n");
+        var floor = Y(0.15);
+        Add(svg, $"<line x1=\"{left}\" x2=\"{width - right}\" y1=\"{floor}\" y2=\"{floor}\" ");
+        Add(svg, $"stroke=\"#d0443c\" stroke-dasharray=\"4 3\"/>\n");
         var points = run.Where(p => p.Key >= from && p.Key <= to).ToList();
+        foreach (var (n, line) in points) Add(svg, $"<circle cx=\"{X(n)}\" cy=\"{Y(line.Rate)}\" r=\"1.6\" fill=\"#4a7fc1\"/>");
         var mean = new List<string>();
         for (var k = 0; k + 10 <= points.Count; k += 10)
         {
@@ -262,21 +300,21 @@ public static partial class LevelsCommand
             mean.Add($"{X(chunk.Average(p => p.Key))},{Y(chunk.Average(p => p.Value.Rate))}");
         }
         if (mean.Count > 1)
-            svg.Append(CultureInfo.InvariantCulture, $"\n<polyline points=\"{string.Join(" ", mean)}\" fill=\"none\" stroke=\"#e08a1e\" stroke-width=\"2\"/>");
-        svg.Append(CultureInfo.InvariantCulture, $"\n<text x=\"{left + 8}\" y=\"{top + 12}\">win rate of the greedy bot by level (dots), ")
-            .Append("mean of each ten levels (line), 15 % floor (dashed)</text>\n</svg>\n");
+            Add(svg, $"\n<polyline points=\"{string.Join(" ", mean)}\" fill=\"none\" stroke=\"#e08a1e\" stroke-width=\"2\"/>");
+        Add(svg, $"\n<text x=\"{left + 8}\" y=\"{top + 12}\">win rate of the greedy bot by level (dots), ");
+        Add(svg, $"mean of each ten levels (line), 15 % floor (dashed)</text>\n</svg>\n");
         return svg.ToString();
     }
 
-    /// <summary>The opening board as a small picture: holes blank, playable cells as a checker, each layer a mark.</summary>
+    /// <summary>The opening board as a small picture: holes blank, playable cells as a checker, each layer a mark, spawn
+    /// cells with a green edge, cells whose gravity is not down with a pink corner.</summary>
     private static string BoardPicture(LevelData level)
     {
-        const int cell = 13;
+        const int cell = 13, gap = 6;
         var maps = level.MapData;
-        var width = maps.Count * (9 * cell + 6);
         var svg = new StringBuilder();
-        svg.Append(CultureInfo.InvariantCulture, $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{width}\" height=\"{9 * cell}\">");
-        svg.Append("<rect width=\"100%\" height=\"100%\" fill=\"#f4efe6\"/>");
+        Add(svg, $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{maps.Count * (9 * cell + gap)}\" height=\"{9 * cell}\">");
+        Add(svg, $"<rect width=\"100%\" height=\"100%\" fill=\"#f4efe6\"/>");
         for (var m = 0; m < maps.Count; m++)
         {
             var rows = maps[m].Cells;
@@ -284,21 +322,20 @@ public static partial class LevelsCommand
                 for (var x = 0; x < rows[y].Count; x++)
                 {
                     if (rows[y][x] is not { Active: not 0 } c) continue;
-                    var (px, py) = (m * (9 * cell + 6) + x * cell, (8 - y) * cell);
-                    var fill = (x + y) % 2 == 0 ? "#3d3550" : "#4a4160";
-                    if (c.HasBase) fill = "#8fd3e8";
-                    svg.Append(CultureInfo.InvariantCulture, $"<rect x=\"{px}\" y=\"{py}\" width=\"{cell}\" height=\"{cell}\" fill=\"{fill}\"/>");
-                    var mark = Mark(c);
-                    if (mark != null)
-                        svg.Append(CultureInfo.InvariantCulture,
-                            $"<rect x=\"{px + 2}\" y=\"{py + 2}\" width=\"{cell - 4}\" height=\"{cell - 4}\" rx=\"2\" fill=\"{mark}\"/>");
+                    var (px, py) = (m * (9 * cell + gap) + x * cell, (8 - y) * cell);
+                    var fill = c.HasBase ? "#8fd3e8" : (x + y) % 2 == 0 ? "#3d3550" : "#4a4160";
+                    Add(svg, $"<rect x=\"{px}\" y=\"{py}\" width=\"{cell}\" height=\"{cell}\" fill=\"{fill}\"/>");
+                    if (Mark(c) is { } mark)
+                    {
+                        Add(svg, $"<rect x=\"{px + 2}\" y=\"{py + 2}\" width=\"{cell - 4}\" height=\"{cell - 4}\" ");
+                        Add(svg, $"fill=\"{mark}\"/>");
+                    }
                     if (c.HasMid)
-                        svg.Append(CultureInfo.InvariantCulture,
-                            $"<circle cx=\"{px + cell / 2.0}\" cy=\"{py + cell / 2.0}\" r=\"3\" fill=\"#ffffff\" stroke=\"#222\"/>");
+                        Add(svg, $"<circle cx=\"{px + cell / 2.0}\" cy=\"{py + cell / 2.0}\" r=\"3\" fill=\"#fff\"/>");
                     if (c.TileType == (int)TileType.Start)
-                        svg.Append(CultureInfo.InvariantCulture, $"<rect x=\"{px}\" y=\"{py}\" width=\"{cell}\" height=\"2\" fill=\"#7ee07e\"/>");
+                        Add(svg, $"<rect x=\"{px}\" y=\"{py}\" width=\"{cell}\" height=\"2\" fill=\"#7ee07e\"/>");
                     if (c.Gravity != (int)GravityType.Down)
-                        svg.Append(CultureInfo.InvariantCulture, $"<rect x=\"{px + cell - 3}\" y=\"{py + cell - 3}\" width=\"3\" height=\"3\" fill=\"#ff5fd0\"/>");
+                        Add(svg, $"<rect x=\"{px + cell - 3}\" y=\"{py + cell - 3}\" width=\"3\" height=\"3\" fill=\"#f5d\"/>");
                 }
         }
         return svg.Append("</svg>\n").ToString();
