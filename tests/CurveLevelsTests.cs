@@ -27,9 +27,10 @@ public sealed class CurveLevelsTests
         foreach (var (number, id) in CurveLevels.ObstacleDebuts)
         {
             var ids = Cells(MixedLevels.Read(CurveLevels.Draw(1, number, 0)).Level!)
-                .SelectMany(c => new[] { c.BlockObstacleId, c.TileObstacleId, c.BaseId, c.MidId })
+                .SelectMany(c => new[] { c.BlockObstacleId, c.TileObstacleId, c.BaseId, c.MidId, GoalPiece(c.PieceCode) })
                 .Where(i => i >= 1).ToHashSet();
-            Assert.Equal([id], ids);
+            // Gummy bears come under the ice they are freed from.
+            Assert.Equal(id == 419 ? [401, 419] : [id], ids.Order());
         }
     }
 
@@ -65,6 +66,8 @@ public sealed class CurveLevelsTests
             Assert.True(CurveLevels.TargetWinRate(hardest) >= 0.25);
         }
     }
+
+    private static int GoalPiece(int code) => code is > 50 and not CellEntry.StarCode ? code : 0;
 
     private static IEnumerable<CellEntry> Cells(LevelData level) =>
         level.MapData.SelectMany(m => m.Cells).SelectMany(row => row).OfType<CellEntry>();

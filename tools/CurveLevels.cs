@@ -138,7 +138,7 @@ public static class CurveLevels
             if (debut != null) _ideas.Add(debut.Value);
             else ChooseIdeas();
             _colours = n < 60 || difficulty < 0.6 ? 5 : r.Next(100) < Math.Min(35, (n - 60) / 20) ? 6 : 5;
-            if (debut != null || n < 40 && r.Next(3) == 0) _colours = 4;
+            if (debut != null || n < 40 && r.Next(3) == 0 || attempt >= 3) _colours = 4;
             var maps = _ideas.Contains(Idea.Boards) ? (n > 400 && r.Next(3) == 0 ? 3 : 2) : 1;
             var level = new LevelData
             {
@@ -227,8 +227,10 @@ public static class CurveLevels
                 for (var v = 0; v < Size; v++) _c[u, v] = new Cell();
             if (ideas.Contains(Idea.Gravity)) _gravity = (GravityType)(1 + r.Next(3));
             var portals = ideas.Contains(Idea.Portal);
+            // More colours need more room, or the board runs out of moves and reshuffles.
+            var room = colours <= 4 ? 40 : colours == 5 ? 52 : 60;
             var mask = portals ? Outlines.Split(r, n)
-                : Outlines.Draw(r, n, ideas.Contains(Idea.Holes) ? Outlines.HoleFamily(r) : family);
+                : Outlines.Draw(r, n, ideas.Contains(Idea.Holes) ? Outlines.HoleFamily(r) : family, room);
             for (var u = 0; u < Size; u++)
                 for (var v = 0; v < Size; v++) _c[u, v].Active = mask[u, v];
             Edges(portals);
@@ -384,10 +386,24 @@ public static class CurveLevels
 
         private void Count(int id, int k = 1) => _goals[id] = _goals.GetValueOrDefault(id) + k;
 
+        /// <summary>Obstacles that hold their cell, so that nothing falls through them.</summary>
+        private static bool Holds(int id) => id is 200 or 401 or 402 or 403 or 405 or 406 or 407 or 408 or 409 or 421 or 430;
+
+        private bool Held(int u, int v) => In(u, v) && _c[u, v].Active && (Holds(_c[u, v].Tile) || Holds(_c[u, v].Block));
+
+        /// <summary>A cell that may hold its piece: nothing playable is under it, or pieces can slide past it on both
+        /// sides, so the cells under it are fed.</summary>
+        private bool Feeds(int u, int v) => !Enumerable.Range(0, v).Any(k => _c[u, k].Active) || Side(u - 1, v) && Side(u + 1, v);
+
+        private bool Side(int u, int v) => In(u, v) && _c[u, v].Active && !Held(u, v);
+
+        private bool MayHold(int id, int u, int v) => !Holds(id) || Feeds(u, v) && Feeds(Mirror(u), v);
+
         private void Tiles(int id, int hp, int count)
         {
             foreach (var (u, v) in Pattern(count, c => c.Tile == 0 && !c.Blocks && c.Base == 0))
             {
+                if (!MayHold(id, u, v)) continue;
                 var cell = _c[u, v];
                 (cell.Tile, cell.TileHp) = (id, hp);
                 if (id == 200) (cell.Piece, cell.Block) = (CellEntry.NoPiece, -1);
@@ -401,6 +417,7 @@ public static class CurveLevels
             foreach (var (u, v) in Pattern(count, c => c.Block < 1 && c.Tile != 200 && c.Piece == CellEntry.NoPiece
                          && (!fixedOne || c.Tile == 0)))
             {
+                if (!MayHold(id, u, v)) continue;
                 var cell = _c[u, v];
                 (cell.Block, cell.BlockHp) = (id, hp);
                 // An overlay keeps its piece, drawn by the board; anything else stands in place of a piece.
@@ -428,6 +445,7 @@ public static class CurveLevels
             if (cells.Count == 0) return;
             if (id == 419)
             {
+                cells = [.. cells.Where(c => MayHold(401, c.U, c.V))];
                 foreach (var (u, v) in cells)
                 {
                     var cell = _c[u, v];
@@ -488,7 +506,7 @@ public static class CurveLevels
                 var (w, h) = id == 409 ? (2, 2)
                     : r.Next(5) switch { 0 => (1, 2), 1 => (2, 1), 2 => (2, 2), 3 => (2, 3), _ => (3, 2) };
                 var spots = All().Where(c => c.U + w - 1 <= Size / 2 && FreeRect(c.U, c.V, w, h)
-                        && FreeRect(Mirror(c.U + w - 1), c.V, w, h))
+                        && FreeRect(Mirror(c.U + w - 1), c.V, w, h) && (id != 409 || Grounded(c.U, c.V, w)))
                     .OrderBy(_ => r.Next()).ToList();
                 if (spots.Count == 0) break;
                 var (su, sv) = spots[0];
@@ -520,6 +538,14 @@ public static class CurveLevels
                     }
                     if (!In(x, y) || !_c[x, y].Active || !_c[x, y].Plain || _c[x, y].Type == TileType.Start) return false;
                 }
+            return true;
+        }
+
+        /// <summary>Cakes hold their cells: they sit where nothing playable is under them.</summary>
+        private bool Grounded(int u, int v, int w)
+        {
+            for (var du = 0; du < w; du++)
+                if (Enumerable.Range(0, v).Any(k => _c[u + du, k].Active)) return false;
             return true;
         }
 
@@ -678,13 +704,13 @@ internal static class Outlines
     private static (int W, int H) Box(Random r, int n)
     {
         var grow = Math.Min(2, n / 150);
-        int[] widths = [5, 7, 7, 7, 9, 9, 9];
-        var w = widths[Math.Min(widths.Length - 1, r.Next(3) + grow * 2)];
-        var h = Math.Clamp(6 + r.Next(3) + grow / 2, 5, Size);
+        int[] widths = [7, 7, 9, 9, 9, 9];
+        var w = widths[Math.Min(widths.Length - 1, r.Next(3) + grow)];
+        var h = Math.Clamp(7 + r.Next(2) + grow / 2, 5, Size);
         return (w, h);
     }
 
-    public static bool[,] Draw(Random r, int n, int family)
+    public static bool[,] Draw(Random r, int n, int family, int room)
     {
         for (var tries = 0; ; tries++)
         {
@@ -725,7 +751,7 @@ internal static class Outlines
                         _ => p == 0 || !(side == 0 && b == h - 1),
                     };
                 }
-            if (Sound(mask) || tries > 20) return mask;
+            if (Sound(mask, room) || tries > 40) return mask;
         }
     }
 
@@ -751,7 +777,7 @@ internal static class Outlines
     }
 
     /// <summary>Enough cells to play on, and no cell without a neighbour in its row or its column to match with.</summary>
-    private static bool Sound(bool[,] mask)
+    private static bool Sound(bool[,] mask, int room)
     {
         var cells = 0;
         for (var u = 0; u < Size; u++)
@@ -763,6 +789,6 @@ internal static class Outlines
                 var column = (v > 0 && mask[u, v - 1] ? 1 : 0) + (v < Size - 1 && mask[u, v + 1] ? 1 : 0);
                 if (row + column == 0) return false;
             }
-        return cells >= 24;
+        return cells >= room;
     }
 }

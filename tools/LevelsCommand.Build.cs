@@ -99,6 +99,7 @@ public static partial class LevelsCommand
                     ["state"] = (string?)report["state"],
                     ["used"] = used,
                     ["score"] = (int?)report["score"] ?? 0,
+                    ["reshuffles"] = PuzzleManager._instance?.m_reshuffles ?? 0,
                 }.ToJsonString());
             }
             return 0;
@@ -194,6 +195,12 @@ public static partial class LevelsCommand
                 why = $"a {bad.State} game";
                 continue;
             }
+            // A board that runs out of moves often is not fun, whatever its win rate.
+            if (loose.Count(g => g.Reshuffles > 0) > loose.Count / 10)
+            {
+                why = $"{loose.Count(g => g.Reshuffles > 0)} games reshuffled";
+                continue;
+            }
             var wins = loose.Where(g => g.State == "won").Select(g => g.Used).Order().ToList();
             var wanted = Math.Max(1, (int)Math.Ceiling(target * loose.Count));
             if (wins.Count < wanted)
@@ -220,7 +227,7 @@ public static partial class LevelsCommand
                 difficulty *= 0.85;
                 continue;
             }
-            var one = Round(won[0] * 0.75);
+            var one = Round(won[0] * 0.55);
             var two = Math.Max(one + 10, Round(won[won.Count / 3]));
             var three = Math.Max(two + 10, Round(won[Math.Min(won.Count - 1, (int)Math.Floor(won.Count * 2 / 3.0))]));
             level["scores"] = new JsonArray(one, two, three);
@@ -233,7 +240,7 @@ public static partial class LevelsCommand
 
     private static int Round(double score) => Math.Max(10, (int)Math.Round(score / 10) * 10);
 
-    private sealed record Game(string State, int Used, int Score);
+    private sealed record Game(string State, int Used, int Score, int Reshuffles);
 
     /// <summary>Plays a level text in a bot process (the game's managers are one per process).</summary>
     private static List<Game> PlayBot(string text, int seed, int count)
@@ -254,9 +261,10 @@ public static partial class LevelsCommand
             _ = error.Result;
             var games = output.Split('\n', StringSplitOptions.RemoveEmptyEntries)
                 .Select(l => JsonNode.Parse(l)!)
-                .Select(g => new Game((string?)g["state"] ?? "fault", (int)g["used"]!, (int)g["score"]!)).ToList();
+                .Select(g => new Game((string?)g["state"] ?? "fault", (int)g["used"]!, (int)g["score"]!, (int?)g["reshuffles"] ?? 0))
+                .ToList();
             // A process that died mid-way counts as a fault.
-            while (games.Count < count) games.Add(new Game("fault", 0, 0));
+            while (games.Count < count) games.Add(new Game("fault", 0, 0, 0));
             return games;
         }
         finally
