@@ -84,27 +84,74 @@ public static partial class LevelsCommand
         command.Hidden = true;
         command.SetAction(result =>
         {
-            var level = JsonNode.Parse(File.ReadAllText(result.GetValue(file)!))!;
-            var contentFolder = Path.Combine(AppContext.BaseDirectory, "content");
-            for (var g = 0; g < result.GetValue(games); g++)
-            {
-                var s = result.GetValue(seed) + g;
-                var player = new AutoplayCommand.Player("greedy", new Random(s));
-                var played = new List<JsonObject>();
-                var report = ReplayCommand.Run(level, s, contentFolder, player.Next, null, played);
-                // The moves spent before the win: the end of a level spends the moves left on its bonus.
-                var used = PuzzleManager._instance?.m_resultMoveCount ?? 0;
+            foreach (var game in PlayHere(File.ReadAllText(result.GetValue(file)!), result.GetValue(seed), result.GetValue(games)))
                 Console.WriteLine(new JsonObject
                 {
-                    ["state"] = (string?)report["state"],
-                    ["used"] = used,
-                    ["score"] = (int?)report["score"] ?? 0,
-                    ["reshuffles"] = PuzzleManager._instance?.m_reshuffles ?? 0,
+                    ["state"] = game.State,
+                    ["used"] = game.Used,
+                    ["score"] = game.Score,
+                    ["reshuffles"] = game.Reshuffles,
                 }.ToJsonString());
-            }
             return 0;
         });
         return command;
+    }
+
+    /// <summary>Tunes one level in this process and prints the outcome as one JSON line: the level text, or why it
+    /// failed, and the candidates tried.</summary>
+    private static Command TuneOne()
+    {
+        var number = new Argument<int>("number");
+        var seed = new Option<int>("--seed") { DefaultValueFactory = _ => 1 };
+        var command = new Command("tune", "Tune one generated level") { number, seed };
+        command.Hidden = true;
+        command.SetAction(result =>
+        {
+            s_playHere = true;
+            var built = Tune(result.GetValue(number), result.GetValue(seed));
+            Console.WriteLine(new JsonObject { ["text"] = built.Text, ["tries"] = built.Tries, ["why"] = built.Why }.ToJsonString());
+            return 0;
+        });
+        return command;
+    }
+
+    /// <summary>Set in a tuning process: its games are played in the process itself, one after another.</summary>
+    private static bool s_playHere;
+
+    /// <summary>Games of a level text by the greedy bot in this process, from seed <paramref name="seed"/> on.</summary>
+    private static List<Game> PlayHere(string text, int seed, int count)
+    {
+        var level = JsonNode.Parse(text)!;
+        var contentFolder = Path.Combine(AppContext.BaseDirectory, "content");
+        var games = new List<Game>();
+        for (var g = 0; g < count; g++)
+        {
+            var player = new AutoplayCommand.Player("greedy", new Random(seed + g));
+            var report = ReplayCommand.Run(level, seed + g, contentFolder, player.Next, null, []);
+            // The moves spent before the win: the end of a level spends the moves left on its bonus.
+            games.Add(new Game((string?)report["state"] ?? "fault", PuzzleManager._instance?.m_resultMoveCount ?? 0,
+                (int?)report["score"] ?? 0, PuzzleManager._instance?.m_reshuffles ?? 0));
+        }
+        return games;
+    }
+
+    /// <summary>Tunes one level in a process of its own (the game's managers are one per process).</summary>
+    private static Built TuneApart(int number, int seed)
+    {
+        var clock = Stopwatch.StartNew();
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.Environment["DOTNET_GCHeapHardLimit"] = "0x80000000";
+        foreach (var a in (string[])[typeof(LevelsCommand).Assembly.Location, "levels", "tune", $"{number}", "--seed", $"{seed}"])
+            start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var error = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        _ = error.Result;
+        var last = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault(l => l.StartsWith('{'));
+        if (last == null || JsonNode.Parse(last) is not JsonObject o)
+            return new Built(number, null, 0, clock.Elapsed.TotalSeconds, $"the tuning process ended with exit code {process.ExitCode}");
+        return new Built(number, (string?)o["text"], (int?)o["tries"] ?? 0, clock.Elapsed.TotalSeconds, (string?)o["why"]);
     }
 
     private static string? CheckoutContent()
@@ -136,7 +183,7 @@ public static partial class LevelsCommand
             System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
         Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
         {
-            var built = Tune(numbers[i], seed);
+            var built = TuneApart(numbers[i], seed);
             lock (gate)
             {
                 results[i] = built;
@@ -242,9 +289,11 @@ public static partial class LevelsCommand
 
     private sealed record Game(string State, int Used, int Score, int Reshuffles);
 
-    /// <summary>Plays a level text in a bot process (the game's managers are one per process).</summary>
+    /// <summary>Plays a level text in a bot process (the game's managers are one per process), or here in a tuning
+    /// process.</summary>
     private static List<Game> PlayBot(string text, int seed, int count)
     {
+        if (s_playHere) return PlayHere(text, seed, count);
         var file = Path.Combine(Path.GetTempPath(), $"jellimo-build-{Environment.ProcessId}-{Guid.NewGuid():N}.json");
         File.WriteAllText(file, text);
         try
