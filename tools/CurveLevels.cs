@@ -393,7 +393,8 @@ public static class CurveLevels
 
         /// <summary>A cell that may hold its piece: nothing playable is under it, or pieces can slide past it on both
         /// sides, so the cells under it are fed.</summary>
-        private bool Feeds(int u, int v) => !Enumerable.Range(0, v).Any(k => _c[u, k].Active) || Side(u - 1, v) && Side(u + 1, v);
+        private bool Feeds(int u, int v) =>
+            !Enumerable.Range(0, v).Any(k => _c[u, k].Active) || Side(u - 1, v) && Side(u + 1, v);
 
         private bool Side(int u, int v) => In(u, v) && _c[u, v].Active && !Held(u, v);
 

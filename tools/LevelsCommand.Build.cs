@@ -11,7 +11,7 @@ namespace Jellimo.Tools;
 public static partial class LevelsCommand
 {
     /// <summary>Games the bot plays of a candidate at the loosest limit, and again at the limit it is tuned to.</summary>
-    private const int LooseGames = 10, CheckGames = 6, MaxTries = 10;
+    private const int LooseGames = 10, CheckGames = 6, MaxTries = 14;
 
     /// <summary>Tuning games are seeded far from the seeds a measuring run starts from.</summary>
     private const int TuningSeeds = 10_000_000;
@@ -44,7 +44,8 @@ public static partial class LevelsCommand
                 Console.Error.WriteLine("no content folder with StageInfo.json: give --content");
                 return 2;
             }
-            var picked = result.GetValue(only)?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            var picked = result.GetValue(only)
+                ?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
                 .Select(t => int.Parse(t, CultureInfo.InvariantCulture)).ToHashSet();
             var summary = RunBuild(folder, a, b, result.GetValue(seed), result.GetValue(jobs), picked);
             Console.WriteLine(summary.ToJsonString());
@@ -84,7 +85,8 @@ public static partial class LevelsCommand
         command.Hidden = true;
         command.SetAction(result =>
         {
-            foreach (var game in PlayHere(File.ReadAllText(result.GetValue(file)!), result.GetValue(seed), result.GetValue(games)))
+            var text = File.ReadAllText(result.GetValue(file)!);
+            foreach (var game in PlayHere(text, result.GetValue(seed), result.GetValue(games)))
                 Console.WriteLine(new JsonObject
                 {
                     ["state"] = game.State,
@@ -107,16 +109,13 @@ public static partial class LevelsCommand
         command.Hidden = true;
         command.SetAction(result =>
         {
-            s_playHere = true;
             var built = Tune(result.GetValue(number), result.GetValue(seed));
-            Console.WriteLine(new JsonObject { ["text"] = built.Text, ["tries"] = built.Tries, ["why"] = built.Why }.ToJsonString());
+            var line = new JsonObject { ["text"] = built.Text, ["tries"] = built.Tries, ["why"] = built.Why };
+            Console.WriteLine(line.ToJsonString());
             return 0;
         });
         return command;
     }
-
-    /// <summary>Set in a tuning process: its games are played in the process itself, one after another.</summary>
-    private static bool s_playHere;
 
     /// <summary>Games of a level text by the greedy bot in this process, from seed <paramref name="seed"/> on.</summary>
     private static List<Game> PlayHere(string text, int seed, int count)
@@ -141,7 +140,8 @@ public static partial class LevelsCommand
         var clock = Stopwatch.StartNew();
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.Environment["DOTNET_GCHeapHardLimit"] = "0x80000000";
-        foreach (var a in (string[])[typeof(LevelsCommand).Assembly.Location, "levels", "tune", $"{number}", "--seed", $"{seed}"])
+        string[] arguments = [typeof(LevelsCommand).Assembly.Location, "levels", "tune", $"{number}", "--seed", $"{seed}"];
+        foreach (var a in arguments)
             start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
         var error = process.StandardError.ReadToEndAsync();
@@ -150,7 +150,10 @@ public static partial class LevelsCommand
         _ = error.Result;
         var last = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault(l => l.StartsWith('{'));
         if (last == null || JsonNode.Parse(last) is not JsonObject o)
-            return new Built(number, null, 0, clock.Elapsed.TotalSeconds, $"the tuning process ended with exit code {process.ExitCode}");
+        {
+            var why = $"the tuning process ended with code {process.ExitCode}";
+            return new Built(number, null, 0, clock.Elapsed.TotalSeconds, why);
+        }
         return new Built(number, (string?)o["text"], (int?)o["tries"] ?? 0, clock.Elapsed.TotalSeconds, (string?)o["why"]);
     }
 
@@ -164,8 +167,8 @@ public static partial class LevelsCommand
     private sealed record Built(int Number, string? Text, int Tries, double Seconds, string? Why);
 
     /// <summary>Builds the generated levels among <paramref name="from"/> … <paramref name="to"/> (hand-made levels are
-    /// left alone; with <paramref name="only"/>, just those it names), several at once (one bot process each), writes each into Maps and the stage index, and returns
-    /// the summary.</summary>
+    /// left alone; with <paramref name="only"/>, just those it names), several at once (one tuning process each),
+    /// writes each into Maps and the stage index, and returns the summary.</summary>
     public static JsonObject RunBuild(string content, int from, int to, int seed, int jobs, IReadOnlySet<int>? only = null)
     {
         var clock = Stopwatch.StartNew();
@@ -236,7 +239,7 @@ public static partial class LevelsCommand
         {
             var text = CurveLevels.Draw(seed, number, attempt, difficulty);
             var games = TuningSeeds + number * 1000 + attempt * 40;
-            var loose = PlayBot(text, games, LooseGames);
+            var loose = PlayHere(text, games, LooseGames);
             if (loose.FirstOrDefault(g => g.State is "hung" or "fault" or "refused") is { } bad)
             {
                 why = $"a {bad.State} game";
@@ -266,7 +269,7 @@ public static partial class LevelsCommand
             moves = Math.Clamp(moves, CurveLevels.MinMoves, CurveLevels.MaxMoves);
             var level = JsonNode.Parse(text)!.AsObject();
             level["moveCount"] = moves;
-            var tuned = PlayBot(level.ToJsonString(), games + 20, CheckGames);
+            var tuned = PlayHere(level.ToJsonString(), games + 20, CheckGames);
             var won = tuned.Where(g => g.State == "won").Select(g => g.Score).Order().ToList();
             if (tuned.Any(g => g.State is "hung" or "fault") || won.Count < Math.Max(2, (target - 0.25) * tuned.Count))
             {
@@ -288,39 +291,6 @@ public static partial class LevelsCommand
     private static int Round(double score) => Math.Max(10, (int)Math.Round(score / 10) * 10);
 
     private sealed record Game(string State, int Used, int Score, int Reshuffles);
-
-    /// <summary>Plays a level text in a bot process (the game's managers are one per process), or here in a tuning
-    /// process.</summary>
-    private static List<Game> PlayBot(string text, int seed, int count)
-    {
-        if (s_playHere) return PlayHere(text, seed, count);
-        var file = Path.Combine(Path.GetTempPath(), $"jellimo-build-{Environment.ProcessId}-{Guid.NewGuid():N}.json");
-        File.WriteAllText(file, text);
-        try
-        {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            start.Environment["DOTNET_GCHeapHardLimit"] = "0x80000000";
-            foreach (var a in (string[])[typeof(LevelsCommand).Assembly.Location, "levels", "play", file,
-                         "--games", $"{count}", "--seed", $"{seed}"])
-                start.ArgumentList.Add(a);
-            using var process = Process.Start(start)!;
-            var error = process.StandardError.ReadToEndAsync();
-            var output = process.StandardOutput.ReadToEnd();
-            process.WaitForExit();
-            _ = error.Result;
-            var games = output.Split('\n', StringSplitOptions.RemoveEmptyEntries)
-                .Select(l => JsonNode.Parse(l)!)
-                .Select(g => new Game((string?)g["state"] ?? "fault", (int)g["used"]!, (int)g["score"]!, (int?)g["reshuffles"] ?? 0))
-                .ToList();
-            // A process that died mid-way counts as a fault.
-            while (games.Count < count) games.Add(new Game("fault", 0, 0, 0));
-            return games;
-        }
-        finally
-        {
-            File.Delete(file);
-        }
-    }
 
     /// <summary>Adds or updates the stage index entries of the given levels, keeping the rest and its layout.</summary>
     private static void WriteStageIndex(string content, IEnumerable<int> numbers)

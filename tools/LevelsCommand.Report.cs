@@ -7,9 +7,9 @@ using Jellimo.Game;
 namespace Jellimo.Tools;
 
 /// <summary><c>levels report</c>: what a set of built-in levels is like, from the level files and an autoplay run over
-/// them (its output saved to a file), leaving out the hand-made levels: win rates and their waves, move limits, stars, outlines, obstacles, goals,
-/// reshuffles and cells left empty. It can also draw the win rates as a plot and each opening board as a picture
-/// for the contact sheet.</summary>
+/// them (its output saved to a file), leaving out the hand-made levels: win rates and their waves, move limits,
+/// stars, outlines, obstacles, goals, reshuffles and cells left empty. It can also draw the win rates as a plot and
+/// each opening board as a picture for the contact sheet.</summary>
 public static partial class LevelsCommand
 {
     /// <summary>Levels whose first tutorial comes later than the first level: an obstacle must not be seen before it.</summary>
@@ -52,7 +52,8 @@ public static partial class LevelsCommand
     {
         var run = new Argument<string?>("run")
         {
-            Description = "Output of an autoplay run over the levels", Arity = ArgumentArity.ZeroOrOne,
+            Description = "Output of an autoplay run over the levels",
+            Arity = ArgumentArity.ZeroOrOne,
         };
         var maps = new Option<string?>("--maps") { Description = "Folder of level files (the checkout's content/Maps)" };
         var from = new Option<int>("--from") { DefaultValueFactory = _ => 31 };
