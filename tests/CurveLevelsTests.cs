@@ -3,32 +3,72 @@ using Jellimo.Tools;
 
 namespace Jellimo.Tests;
 
-/// <summary>The generated levels along the curve: repeatable, read by the game, each obstacle first met alone.</summary>
+/// <summary>The generated levels along the curve: repeatable, read by the game, mirrored, each obstacle without a
+/// tutorial first met alone, and a target curve that rises and falls in waves.</summary>
 public sealed class CurveLevelsTests
 {
     [Theory]
-    [InlineData(6)]
+    [InlineData(32)]
     [InlineData(80)]
-    [InlineData(151)]
+    [InlineData(161)]
     [InlineData(1200)]
     public void The_same_seed_gives_the_same_text_and_the_game_reads_it(int number)
     {
         var text = CurveLevels.Draw(3, number, 0);
         Assert.Equal(text, CurveLevels.Draw(3, number, 0));
         Assert.NotEqual(text, CurveLevels.Draw(4, number, 0));
+        if (number > 100) Assert.NotEqual(text, CurveLevels.Draw(3, number, 0, 0.5));
         Assert.Null(MixedLevels.Refusal(text));
     }
 
     [Fact]
     public void A_level_that_brings_in_an_obstacle_holds_it_and_no_other()
     {
-        foreach (var (number, id, _) in CurveLevels.Schedule)
+        foreach (var (number, id) in CurveLevels.ObstacleDebuts)
         {
-            var level = MixedLevels.Read(CurveLevels.Draw(1, number, 0)).Level!;
-            var ids = level.MapData.SelectMany(m => m.Cells).SelectMany(row => row).OfType<CellEntry>()
-                .SelectMany(c => new[] { c.BlockObstacleId, c.TileObstacleId, c.BaseId, c.MidId })
+            var ids = Cells(MixedLevels.Read(CurveLevels.Draw(1, number, 0)).Level!)
+                .SelectMany(c => new[] { c.BlockObstacleId, c.TileObstacleId, c.BaseId, c.MidId, GoalPiece(c.PieceCode) })
                 .Where(i => i >= 1).ToHashSet();
-            Assert.Equal([id], ids);
+            // Gummy bears come under the ice they are freed from.
+            Assert.Equal(id == 419 ? [401, 419] : [id], ids.Order());
         }
     }
+
+    [Fact]
+    public void Every_board_is_its_own_mirror_image_across_its_gravity()
+    {
+        for (var number = 32; number <= 1200; number += 37)
+        {
+            foreach (var map in MixedLevels.Read(CurveLevels.Draw(2, number, 0)).Level!.MapData)
+            {
+                var gravity = (GravityType)map.Cells.SelectMany(row => row).OfType<CellEntry>().First().Gravity;
+                var sideways = gravity is GravityType.Left or GravityType.Right;
+                for (var y = 0; y < 9; y++)
+                    for (var x = 0; x < 9; x++)
+                    {
+                        var (mx, my) = sideways ? (x, 8 - y) : (8 - x, y);
+                        Assert.True(map.Cells[y][x]!.Active == map.Cells[my][mx]!.Active, $"level {number} at ({x}, {y})");
+                    }
+            }
+        }
+    }
+
+    [Fact]
+    public void Targets_fall_in_waves_with_an_easy_level_after_each_hard_one()
+    {
+        double Mean(int a, int b) => Enumerable.Range(a, b - a + 1).Average(CurveLevels.TargetWinRate);
+        Assert.InRange(Mean(21, 120), 0.68, 0.8);
+        Assert.InRange(Mean(1001, 1200), 0.36, 0.44);
+        for (var wave = 21; wave < 1200; wave += 10)
+        {
+            var hardest = Enumerable.Range(wave, 10).MinBy(CurveLevels.TargetWinRate);
+            Assert.True(CurveLevels.TargetWinRate(hardest + 1) > CurveLevels.TargetWinRate(hardest) + 0.15, $"after {hardest}");
+            Assert.True(CurveLevels.TargetWinRate(hardest) >= 0.25);
+        }
+    }
+
+    private static int GoalPiece(int code) => code is > 50 and not CellEntry.StarCode ? code : 0;
+
+    private static IEnumerable<CellEntry> Cells(LevelData level) =>
+        level.MapData.SelectMany(m => m.Cells).SelectMany(row => row).OfType<CellEntry>();
 }

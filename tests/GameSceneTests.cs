@@ -118,18 +118,12 @@ public sealed class GameSceneTests : FoundationFixture
     }
 
     [Fact]
-    public void A_level_without_a_file_does_nothing_and_a_refused_one_brings_the_map_back_with_working_buttons()
+    public void A_refused_level_brings_the_map_back_with_working_buttons()
     {
         PassTitle();
-        var missing = Enumerable.Range(1, 10_000).First(n => Resources.LoadText(LevelCell.MapPath(n)) == null);
-        Static.Instance.s_bestLevel = missing + 1;
+        Static.Instance.s_bestLevel = 3;
         ScrollViewAdapterLevel.Instance!.UpdateItems();
         Frames(2);
-        Tap(Cell(missing).m_btnLevel!.Node); // no built-in file yet
-        Frames(2);
-        Assert.False(Objects.IsSwitching);
-        Assert.True(OnMap);
-
         Static.Instance.s_saveMapData = """{"mapCount":2,"mapData":[{"m_id":[1],"m_ct":[3],"m_mk":[0,0]}]}""";
         Objects.ForwardToGame(false, null, BlockType.None);
         Seconds(FullSwitch);
@@ -137,10 +131,10 @@ public sealed class GameSceneTests : FoundationFixture
         Assert.False(Objects.IsSwitching);
         Assert.False(Board.m_mapObjects[0].Node.ActiveSelf);
 
-        Tap(Cell(missing - 1).m_btnLevel!.Node);
+        Tap(Cell(2).m_btnLevel!.Node);
         Seconds(FullSwitch);
         Assert.False(OnMap);
-        Assert.Equal(missing - 1, Static.Instance.s_currentLevel);
+        Assert.Equal(2, Static.Instance.s_currentLevel);
     }
 
     [Fact]

@@ -117,6 +117,9 @@ public static class AutoplayCommand
         yield return new("hung", list.Count(r => (string?)r["state"] == "hung"));
         yield return new("faults", list.Count(r => (string?)r["state"] == "fault"));
         yield return new("threeStars", list.Count(r => (bool?)r["threeStars"] == true));
+        yield return new("stars", list.Count(r => (bool?)r["star"] == true));
+        yield return new("reshuffled", list.Count(r => (int?)r["reshuffles"] > 0));
+        yield return new("emptyCells", list.Count(r => (int?)r["emptyCells"] > 0));
     }
 
     private static string ToJson(this IEnumerable<KeyValuePair<string, JsonNode?>> fields) => new JsonObject(fields).ToJsonString();
@@ -136,14 +139,19 @@ public static class AutoplayCommand
             var level = JsonNode.Parse(File.ReadAllText(file))!;
             var player = new Player(o.Policy, new Random(seed));
             var played = new List<JsonObject>();
-            var result = ReplayCommand.Run(level, seed, content, player.Next, ReplayCommand.Check, played);
+            var empty = new EmptyCells();
+            var result = ReplayCommand.Run(level, seed, content, b => empty.Watch(b) ?? player.Next(b), ReplayCommand.Check, played);
             var state = (string?)result["state"];
             var rules = Static.Instance.s_missionSetting;
+            var score = (int?)result["score"] ?? 0;
             var line = new JsonObject
             {
                 ["level"] = levelName,
                 ["state"] = state,
-                ["threeStars"] = state == "won" && rules.m_scores.Count >= 3 && (int?)result["score"] >= rules.m_scores[2],
+                ["threeStars"] = state == "won" && rules.m_scores.Count >= 3 && score >= rules.m_scores[2],
+                ["star"] = state == "won" && rules.m_scores.Count >= 1 && score >= rules.m_scores[0],
+                ["reshuffles"] = PuzzleManager._instance?.m_reshuffles ?? 0,
+                ["emptyCells"] = empty.Stuck,
                 ["gameSeconds"] = Math.Round(Time.Now, 3),
             };
             if (state is "hung" or "fault")
@@ -158,6 +166,35 @@ public static class AutoplayCommand
         }
         Console.WriteLine(new JsonObject { ["cpuSeconds"] = Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds }.ToJsonString());
         return bad > 0 ? 1 : 0;
+    }
+
+    /// <summary>Playable cells of the sub-board in play that were empty at every rest since its first few moves: a
+    /// cell that nothing ever fills. Watching never makes a move.</summary>
+    private sealed class EmptyCells
+    {
+        private const int Settle = 3;
+        private HashSet<(int, int)>? _empty;
+        private int _subBoard = -1, _rests, _earlier, _now;
+
+        /// <summary>Most such cells of any sub-board played.</summary>
+        public int Stuck => Math.Max(_earlier, _now);
+
+        public JsonObject? Watch(PuzzleManager board)
+        {
+            var sub = Static.Instance.s_selectedMapIndex;
+            if (sub != _subBoard) (_subBoard, _rests, _empty, _earlier, _now) = (sub, 0, null, Stuck, 0);
+            if (++_rests <= Settle) return null;
+            var now = new HashSet<(int, int)>();
+            for (var y = 0; y < board.m_boardSizeV; y++)
+                for (var x = 0; x < board.m_boardSizeH; x++)
+                    if (board.m_tiles[y][x] is { m_isActive: true } tile && board.m_blocks[y][x] == null
+                        && !(tile.m_obstacle.m_isInit && tile.m_obstacle.m_isFixed))
+                        now.Add((x, y));
+            if (_empty == null) _empty = now;
+            else _empty.IntersectWith(now);
+            _now = _rests > Settle + 5 ? _empty.Count : 0;
+            return null;
+        }
     }
 
     private static readonly (string Name, Vector2 Step)[] Directions =

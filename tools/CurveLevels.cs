@@ -2,40 +2,107 @@ using Jellimo.Game;
 
 namespace Jellimo.Tools;
 
-/// <summary>Candidate levels along the difficulty curve of levels 1 … 1200: mirrored board shapes that grow, more
-/// colours, obstacles brought in one at a time in catalogue order (each first alone, in its own level), goals that
-/// rise and a second sub-board later on. The move limit and star scores are placeholders for the bot to tune.
-/// The same seed, level number and attempt always give the same text.</summary>
+/// <summary>Candidate levels along the difficulty curve of levels 31 … 1200. Each board is one of a family of designed,
+/// mirror-symmetric outlines, and carries two or three ideas: obstacles laid out in mirrored patterns, portals across a
+/// split board, a gravity other than down, several sub-boards, goal pieces. Something without a tutorial level of its
+/// own first comes alone, on an easy level. The move limit and star scores are left to the bot to tune; the
+/// <c>difficulty</c> factor scales goals and obstacle amounts so that the tuner can ask for an easier or a harder
+/// draw. The same seed, level, attempt and difficulty always give the same text.</summary>
 public static class CurveLevels
 {
-    private const int Rows = BoardScene.Rows, Columns = BoardScene.Columns;
+    private const int Size = BoardScene.Rows;
 
-    /// <summary>The move limit a candidate is first played with, loose enough that the bot rarely runs out.</summary>
-    public const int TuningMoves = 60;
+    /// <summary>The move limit a candidate is first played with: the most a level may be given.</summary>
+    public const int TuningMoves = MaxMoves;
 
-    /// <summary>From which level each obstacle may appear, and the most hit points it is given.</summary>
-    public static readonly (int Level, int Id, int MaxHp)[] Schedule =
+    public const int MinMoves = 12, MaxMoves = 40;
+
+    /// <summary>Levels drawn by hand (the first thirty and every tutorial level); the generator leaves them alone.</summary>
+    public static readonly IReadOnlySet<int> HandLevels = new HashSet<int>(
+        [.. Enumerable.Range(1, 30), 31, 34, 44, 46, 53, 59, 151, 153, 154, 253, 519, 553, 721]);
+
+    public static bool IsHand(int number) => HandLevels.Contains(number);
+
+    /// <summary>Ideas a level can carry, with the first level that may use each. Those that a tutorial level teaches
+    /// come right after it; the rest first appear alone on their own level (<see cref="Debuts"/>).</summary>
+    private enum Idea
+    {
+        Cracker, IcePop, Berry, Gingerbread, Portal, Gravity, Jam, Belt, Holes, Wall, Ice, Crate, Stone, Boards,
+        Chocolate, Syrup, Oven, Jar, Wafer, Slider, Gummy, Bubble, Pie, Cake, RollingPin, Lines, Weights,
+    }
+
+    /// <summary>The level on which each idea without a tutorial is first shown, alone and easy.</summary>
+    private static readonly (int Level, Idea Idea, int Id)[] Debuts =
     [
-        (8, 401, 3), (11, 201, 3), (16, 200, 1), (21, 402, 3), (31, 100, 1), (38, 405, 1), (53, 208, 1),
-        (151, 403, 1), (152, 202, 1), (200, 404, 1),
+        (36, Idea.Holes, 0), (41, Idea.Wall, 200), (71, Idea.Ice, 401), (101, Idea.Crate, 402), (131, Idea.Stone, 405),
+        (161, Idea.Boards, 0), (201, Idea.Wafer, 404), (241, Idea.Slider, 421), (281, Idea.Slider, 430), (321, Idea.Gummy, 419),
     ];
 
-    /// <summary>The first level with two sub-boards.</summary>
-    public const int FirstTwoBoards = 80;
+    private static readonly Dictionary<Idea, int> s_from = new()
+    {
+        [Idea.Cracker] = 32,
+        [Idea.IcePop] = 32,
+        [Idea.Lines] = 32,
+        [Idea.Weights] = 33,
+        [Idea.Berry] = 35,
+        [Idea.Gingerbread] = 45,
+        [Idea.Portal] = 47,
+        [Idea.Gravity] = 47,
+        [Idea.Jam] = 54,
+        [Idea.Belt] = 60,
+        [Idea.Chocolate] = 152,
+        [Idea.Syrup] = 152,
+        [Idea.Oven] = 155,
+        [Idea.Jar] = 155,
+        [Idea.Bubble] = 254,
+        [Idea.Pie] = 520,
+        [Idea.Cake] = 554,
+        [Idea.RollingPin] = 722,
+        [Idea.Holes] = Debut(Idea.Holes),
+        [Idea.Wall] = Debut(Idea.Wall),
+        [Idea.Ice] = Debut(Idea.Ice),
+        [Idea.Crate] = Debut(Idea.Crate),
+        [Idea.Stone] = Debut(Idea.Stone),
+        [Idea.Boards] = Debut(Idea.Boards),
+        [Idea.Wafer] = Debut(Idea.Wafer),
+        [Idea.Slider] = Debut(Idea.Slider),
+        [Idea.Gummy] = Debut(Idea.Gummy),
+    };
+
+    private static int Debut(Idea idea) => Debuts.First(d => d.Idea == idea).Level + 1;
+
+    private static Idea? DebutOn(int number) => Debuts.Where(d => d.Level == number).Select(d => (Idea?)d.Idea).FirstOrDefault();
+
+    /// <summary>Levels that bring in an obstacle with no tutorial level, and its id.</summary>
+    public static IEnumerable<(int Level, int Id)> ObstacleDebuts => Debuts.Where(d => d.Id > 0).Select(d => (d.Level, d.Id));
 
     /// <summary>The obstacle that level <paramref name="number"/> brings in, or 0.</summary>
-    public static int Introduces(int number) => Schedule.Where(s => s.Level == number).Select(s => s.Id).FirstOrDefault();
+    public static int Introduces(int number) => Debuts.Where(d => d.Level == number).Select(d => d.Id).FirstOrDefault();
 
-    /// <summary>From this attempt on a level draws an easier candidate: one obstacle at most and smaller goals, so
-    /// that a level the bot keeps losing still gets one it can win.</summary>
-    public const int EasierFrom = 4;
-
-    public static string Draw(int seed, int number, int attempt)
+    /// <summary>Share of the bot's games a level is tuned to be won in: after level 20 it falls in waves of ten, from
+    /// about 75 % to about 40 % over the first thousand levels, each wave ending on a hard level and followed by an
+    /// easy one. Debut levels are easy.</summary>
+    public static double TargetWinRate(int number)
     {
-        for (var redraw = 0; redraw < 20; redraw++)
+        var t = Math.Clamp((number - 20) / 980.0, 0, 1);
+        var mean = 0.76 - 0.36 * t;
+        if (DebutOn(number) != null) return Math.Min(0.9, mean + 0.2);
+        if (number <= 20) return 0.85;
+        var k = (number - 1) % 10;
+        double[] wave = [0.2, 0.14, 0.08, 0.04, 0, -0.04, -0.08, -0.1, -0.1, -0.14];
+        var amplitude = Math.Min(1, (mean - 0.26) / 0.14);
+        return Math.Clamp(mean + wave[k] * amplitude, 0.28, 0.92);
+    }
+
+    /// <summary>Hard levels of a wave: the last three of each ten.</summary>
+    public static bool IsHard(int number) => number > 20 && (number - 1) % 10 >= 7 && DebutOn(number) == null;
+
+    public static string Draw(int seed, int number, int attempt, double difficulty = 1)
+    {
+        for (var redraw = 0; redraw < 30; redraw++)
         {
             var r = new Random(MixedLevels.Mix(seed, number, attempt * 31 + redraw));
-            var level = new Builder(r, number, attempt >= EasierFrom).Level();
+            var level = new Builder(r, seed, number, difficulty, attempt).Level();
             var text = LevelFile.Write(level);
             if (MixedLevels.Refusal(text) != null) continue;
             // Obstacle goals ask for what the board holds, counted as the game's editor counts them (hit points,
@@ -51,167 +118,678 @@ public static class CurveLevels
         throw new InvalidOperationException($"level {number}: every draw was refused by the level reader");
     }
 
-    private sealed class Builder(Random r, int n, bool easier)
+    /// <summary>The outline family of a level: never the same as the level before.</summary>
+    private static int Family(int seed, int number)
     {
-        private CellEntry[][] _cells = [];
-        private readonly Dictionary<int, int> _placed = [];
+        var f = 0;
+        for (var n = 31; n <= number; n++)
+            f = (f + 1 + MixedLevels.Mix(seed, n, 9001) % (Outlines.Families - 1)) % Outlines.Families;
+        return f;
+    }
+
+    private sealed class Builder(Random r, int seed, int n, double difficulty, int attempt)
+    {
+        private readonly List<Idea> _ideas = [];
+        private int _colours;
 
         public LevelData Level()
         {
-            var colours = n < 15 ? 4 : n < 150 ? 5 : r.Next(5) == 0 ? 6 : 5;
-            var maps = n >= FirstTwoBoards && (n == FirstTwoBoards || r.Next(100) < 15) ? 2 : 1;
+            var debut = DebutOn(n);
+            if (debut != null) _ideas.Add(debut.Value);
+            else ChooseIdeas();
+            _colours = n < 60 || difficulty < 0.6 ? 5 : r.Next(100) < Math.Min(35, (n - 60) / 20) ? 6 : 5;
+            if (debut != null || n < 40 && r.Next(3) == 0 || attempt >= 3) _colours = 4;
+            var maps = _ideas.Contains(Idea.Boards) ? (n > 400 && r.Next(3) == 0 ? 3 : 2) : 1;
             var level = new LevelData
             {
                 MapCount = maps,
-                BlockCount = colours,
+                BlockCount = _colours,
                 MoveCount = TuningMoves,
                 Scores = [1000, 2000, 3000],
-                BlockRatio = [.. Enumerable.Repeat(100, colours)],
+                BlockRatio = Weights(),
             };
-            var ideas = Ideas(maps);
-            for (var m = 0; m < maps; m++) level.MapData.Add(Map(colours, ideas, maps));
+            var family = Family(seed, n);
+            for (var m = 0; m < maps; m++)
+            {
+                // Sub-boards of one level are variations of one another: the same family, drawn afresh.
+                var map = new MapBuilder(r, n, difficulty / Math.Sqrt(maps), _colours, Ideas(m, maps),
+                    (family + 3 * m) % Outlines.Families);
+                level.MapData.Add(map.Build());
+            }
             return level;
         }
 
-        /// <summary>The obstacles of this level: the new one alone on its level, else one to three known ones.</summary>
-        private List<(int Id, int MaxHp)> Ideas(int maps)
+        /// <summary>Two or three ideas, newer ones more often, so that each is played soon after it comes in.</summary>
+        private void ChooseIdeas()
         {
-            if (Schedule.FirstOrDefault(s => s.Level == n) is { Id: > 0 } fresh) return [(fresh.Id, 1)];
-            var known = Schedule.Where(s => s.Level < n).ToList();
-            if (known.Count == 0 || maps == 2 && n == FirstTwoBoards || r.Next(5) == 0) return [];
-            var most = easier || n < 40 ? 1 : n < 200 ? 2 : 3;
-            // Newer obstacles come up more often, so each gets played soon after it is brought in.
-            return [.. known.OrderByDescending(s => s.Level + r.Next(n)).Take(r.Next(1, most + 1))
-                .Select(s => (s.Id, Math.Min(s.MaxHp, 1 + n / 80)))];
+            var known = s_from.Where(p => p.Value <= n).Select(p => p.Key).ToList();
+            var count = n < 45 ? 1 : attempt >= 5 || difficulty < 0.5 ? 1 : r.Next(100) < 55 ? 2 : 3;
+            if (attempt >= 7) count = 0;
+            for (var k = 0; k < count && known.Count > 0; k++)
+            {
+                var weights = known.Select(i => 1.0 + 300.0 / (n - s_from[i] + 60)
+                    + (i is Idea.Boards or Idea.Gravity ? 1.2 : i is Idea.RollingPin ? 1 : 0)).ToList();
+                var pick = r.NextDouble() * weights.Sum();
+                var at = 0;
+                while (at < known.Count - 1 && (pick -= weights[at]) > 0) at++;
+                var idea = known[at];
+                known.RemoveAt(at);
+                // Portals go on split boards and gravity turns a board: they do not mix with ideas of a fixed place.
+                if (idea is Idea.Portal && _ideas.Contains(Idea.Gravity) || idea is Idea.Gravity && _ideas.Contains(Idea.Portal))
+                    continue;
+                _ideas.Add(idea);
+            }
         }
 
-        private LevelMap Map(int colours, List<(int Id, int MaxHp)> ideas, int maps)
+        /// <summary>The ideas of sub-board <paramref name="m"/>: the level's own, spread over its sub-boards.</summary>
+        private List<Idea> Ideas(int m, int maps)
         {
-            _placed.Clear();
-            _cells = [.. Enumerable.Range(0, Rows).Select(_ => Enumerable.Range(0, Columns).Select(_ => new CellEntry()).ToArray())];
-            Shape();
-            foreach (var (id, hp) in ideas) Place(id, hp);
+            var own = _ideas.Where(i => i != Idea.Boards).ToList();
+            if (maps == 1) return own;
+            return [.. own.Where((_, k) => k % maps == m || r.Next(3) == 0)];
+        }
+
+        /// <summary>Even colour weights mostly; some levels make one or two colours rarer, which makes colour goals
+        /// of those colours harder and big matches of the others easier.</summary>
+        private int[] Weights()
+        {
+            var weights = Enumerable.Repeat(100, _colours).ToArray();
+            if (!_ideas.Contains(Idea.Weights) && r.Next(6) != 0) return weights;
+            foreach (var c in Enumerable.Range(0, _colours).OrderBy(_ => r.Next()).Take(r.Next(1, 3)))
+                weights[c] = 40 + 10 * r.Next(5);
+            return weights;
+        }
+    }
+
+    /// <summary>One sub-board, drawn in its own frame: u across, v up against the gravity (v = 0 is the side pieces
+    /// fall towards). The frame is turned onto the grid at the end, so that a board whose pieces fall sideways is a
+    /// turned copy of a designed one.</summary>
+    private sealed class MapBuilder(Random r, int n, double difficulty, int colours, List<Idea> ideas, int family)
+    {
+        private readonly Cell[,] _c = new Cell[Size, Size];
+        private readonly Dictionary<int, int> _goals = [];
+        private GravityType _gravity = GravityType.Down;
+
+        private sealed class Cell
+        {
+            public bool Active;
+            public TileType Type;
+            public int Piece = CellEntry.NoPiece, Block = -1, BlockHp, Base, BaseW, BaseH, Mid, Portal = -1, Tile, TileHp;
+            public bool Blocks => Tile == 200 || Block is 405 or 421 or 430;
+            public bool Plain => Block < 1 && Tile == 0 && Base == 0 && Mid == 0 && Piece == CellEntry.NoPiece;
+        }
+
+        private double Scale => difficulty * (1.3 + n / 300.0);
+
+        public LevelMap Build()
+        {
+            for (var u = 0; u < Size; u++)
+                for (var v = 0; v < Size; v++) _c[u, v] = new Cell();
+            if (ideas.Contains(Idea.Gravity)) _gravity = (GravityType)(1 + r.Next(3));
+            var portals = ideas.Contains(Idea.Portal);
+            // More colours need more room, or the board runs out of moves and reshuffles.
+            var room = colours <= 4 ? 40 : colours == 5 ? 52 : 60;
+            var mask = portals ? Outlines.Split(r, n)
+                : Outlines.Draw(r, n, ideas.Contains(Idea.Holes) ? Outlines.HoleFamily(r) : family, room);
+            for (var u = 0; u < Size; u++)
+                for (var v = 0; v < Size; v++) _c[u, v].Active = mask[u, v];
+            Edges(portals);
+            foreach (var idea in ideas) Place(idea);
+            Gifts();
             var map = new LevelMap();
-            var goalScale = (1 + n / 60.0) * (easier ? 0.5 : 1);
-            foreach (var (id, count) in _placed.Where(p => Goal(p.Key)).OrderBy(p => p.Key))
-            {
-                map.Ids.Add(id);
-                map.Counts.Add(count);
-                map.Makes.Add(0);
-            }
-            var wanted = map.Ids.Count == 0 ? r.Next(1, 3) : r.Next(2);
-            foreach (var colour in Enumerable.Range(0, colours).OrderBy(_ => r.Next()).Take(wanted))
-            {
-                map.Ids.Add(colour);
-                map.Counts.Add((int)Math.Min(45, (8 + r.Next(5)) * goalScale / maps));
-                map.Makes.Add(0);
-            }
-            map.Cells = [.. _cells.Select(row => row.Select(c => (CellEntry?)c).ToList())];
+            Goals(map);
+            map.Cells = [.. Enumerable.Range(0, Size)
+                .Select(y => Enumerable.Range(0, Size).Select(x => (CellEntry?)Entry(x, y)).ToList())];
             return map;
         }
 
-        private bool Goal(int id) => id is not (200 or 405);
+        private IEnumerable<(int U, int V)> All() =>
+            from v in Enumerable.Range(0, Size) from u in Enumerable.Range(0, Size) where _c[u, v].Active select (u, v);
 
-        /// <summary>A mirrored profile of columns, each a run from a bottom to a top row, with spawn cells on top and
-        /// exit cells below; the board grows from 6 × 6 to the full grid.</summary>
-        private void Shape()
+        private static int Mirror(int u) => Size - 1 - u;
+
+        /// <summary>Spawn cells on the top cell of each column, exit cells on its bottom cell; on a split board the
+        /// lower part is fed by portals from the upper one, each column from its mirror column.</summary>
+        private void Edges(bool portals)
         {
-            var size = Math.Min(Columns, 6 + n / 25 + r.Next(2));
-            var height = Math.Min(Rows, 6 + n / 30 + r.Next(3));
-            var x0 = (Columns - size) / 2;
-            var kind = n < 10 ? 0 : r.Next(4);
-            var half = (size + 1) / 2;
-            var runs = new (int Bottom, int Top)[size];
-            for (var i = 0; i < half; i++)
+            for (var u = 0; u < Size; u++)
             {
-                var edge = half - 1 - i;
-                var (b, t) = kind switch
-                {
-                    1 => (0, height - 1 - Math.Max(0, 2 - i)),
-                    2 => (Math.Max(0, 2 - i), height - 1),
-                    3 => (edge % 2 == 1 ? 1 : 0, height - 1 - (edge % 2 == 1 ? 1 : 0)),
-                    _ => (0, height - 1),
-                };
-                runs[i] = runs[size - 1 - i] = (b, t);
+                var column = Enumerable.Range(0, Size).Where(v => _c[u, v].Active).ToList();
+                if (column.Count == 0) continue;
+                _c[u, column[^1]].Type = TileType.Start;
+                if (column.Count > 1) _c[u, column[0]].Type = TileType.End;
             }
-            var y0 = (Rows - height) / 2;
-            for (var y = 0; y < Rows; y++)
-                for (var x = 0; x < Columns; x++)
-                {
-                    var cell = _cells[y][x];
-                    cell.Gravity = (int)GravityType.Down;
-                    var i = x - x0;
-                    var inside = i >= 0 && i < size && y - y0 >= runs[i].Bottom && y - y0 <= runs[i].Top;
-                    cell.Active = inside ? 1 : 0;
-                    if (inside)
-                        cell.TileType = (int)(y - y0 == runs[i].Top ? TileType.Start
-                            : y - y0 == runs[i].Bottom ? TileType.End : TileType.None);
-                }
+            if (!portals) return;
+            var number = 0;
+            for (var u = 0; u < Size; u++)
+            {
+                var column = Enumerable.Range(0, Size).Where(v => _c[u, v].Active).ToList();
+                var gap = Enumerable.Range(1, Math.Max(0, column.Count - 1)).FirstOrDefault(k => column[k] != column[k - 1] + 1);
+                var from = Mirror(u);
+                var source = Enumerable.Range(0, Size).Where(v => _c[from, v].Active).ToList();
+                var sourceGap = Enumerable.Range(1, Math.Max(0, source.Count - 1))
+                    .FirstOrDefault(k => source[k] != source[k - 1] + 1);
+                if (gap == 0 || sourceGap == 0) continue;
+                var exit = _c[u, column[gap - 1]];
+                var entrance = _c[from, source[sourceGap]];
+                (exit.Mid, exit.Portal) = (301, number);
+                (entrance.Mid, entrance.Portal) = (300, number);
+                number++;
+            }
         }
 
-        private IEnumerable<(int X, int Y)> Area() =>
-            from y in Enumerable.Range(0, Rows)
-            from x in Enumerable.Range(0, Columns)
-            where _cells[y][x].Active != 0
-            select (x, y);
-
-        /// <summary>Cells in mirrored pairs (a cell on the middle column stands alone), away from the spawn row.</summary>
-        private List<(int X, int Y)> Mirrored(int count, Func<CellEntry, bool> free)
+        private void Place(Idea idea)
         {
-            var left = Area().Where(c => c.X <= Columns / 2 && _cells[c.Y][c.X].TileType != (int)TileType.Start
-                && free(_cells[c.Y][c.X]) && free(_cells[c.Y][Columns - 1 - c.X])).OrderBy(_ => r.Next()).ToList();
-            var cells = new List<(int, int)>();
-            foreach (var (x, y) in left)
+            var amount = (int)Math.Clamp(Math.Round((4 + n / 60.0 + r.Next(4)) * difficulty), 2, 22);
+            var hp = Math.Clamp(1 + (int)(r.NextDouble() * (1 + n / 250.0) * difficulty), 1, 3);
+            switch (idea)
             {
-                if (cells.Count >= count) break;
-                cells.Add((x, y));
-                if (x != Columns - 1 - x) cells.Add((Columns - 1 - x, y));
+                case Idea.Cracker: Tiles(201, hp, amount + 2); break;
+                case Idea.Syrup: Tiles(202, 1, Math.Min(4, amount)); break;
+                case Idea.Jam: Tiles(208, 1, 2 + r.Next(3)); break;
+                case Idea.Wall: Tiles(200, 1, Math.Min(6, amount)); break;
+                case Idea.Ice: Blocks(401, hp, amount + 2, over: true); break;
+                case Idea.Crate: Blocks(402, hp, amount); break;
+                case Idea.Chocolate: Blocks(403, 1, Math.Min(6, amount)); break;
+                case Idea.Wafer: Blocks(404, 1, amount); break;
+                case Idea.Stone: Blocks(405, 1, Math.Min(6, amount)); break;
+                case Idea.Oven: Blocks(406, 2, Math.Min(6, amount)); break;
+                case Idea.Jar: Blocks(408, 2, Math.Min(4, amount)); break;
+                case Idea.Pie: Blocks(407, r.Next(3) == 0 ? 5 : 6 + r.Next(colours), Math.Min(4, amount)); break;
+                case Idea.Slider:
+                    Blocks(Introduces(n) is > 0 and var id ? id : n > 281 && r.Next(2) == 0 ? 430 : 421, 1, Math.Min(6, amount));
+                    break;
+                case Idea.Bubble: Bubbles(amount); break;
+                case Idea.IcePop: Shapes(100, Math.Clamp(amount / 3, 1, 4)); break;
+                case Idea.Cake: Shapes(409, Math.Clamp(amount / 5, 1, 2)); break;
+                case Idea.Berry: GoalPieces(400, amount); break;
+                case Idea.Gingerbread: GoalPieces(r.Next(3) == 0 ? 418 : 417, amount); break;
+                case Idea.Gummy: GoalPieces(419, amount); break;
+                case Idea.Belt: Belt(); break;
+                case Idea.RollingPin: RollingPins(); break;
+                case Idea.Lines: _goals[r.Next(2) == 0 ? MissionSetting.LineGoalId : MissionSetting.BombGoalId] = 0; break;
+            }
+        }
+
+        /// <summary>A mirrored pair of specials the board starts with, a small head start that also tells apart
+        /// levels whose outlines and obstacles agree.</summary>
+        private void Gifts()
+        {
+            var cells = All().Where(c => c.U < Size / 2 && Fits(c, x => x.Plain)).ToList();
+            if (cells.Count == 0) return;
+            var at = r.Next(cells.Count);
+            // The board recolours plain pieces that start in a match, but neither specials nor pieces held under an
+            // obstacle: the pair keeps three cells apart and clear of such pieces.
+            var clear = Enumerable.Range(0, cells.Count).Select(k => cells[(at + k) % cells.Count]).Where(c => Clear(c.U, c.V));
+            if (!clear.Any()) return;
+            var (u, v) = clear.First();
+            BlockType[] kinds = [BlockType.LineH, BlockType.LineV, BlockType.Bomb, BlockType.Fly];
+            var piece = CellEntry.EncodePiece(r.Next(colours), kinds[r.Next(n > 300 ? 3 : 4)]);
+            _c[u, v].Piece = _c[Mirror(u), v].Piece = piece;
+        }
+
+        /// <summary>A gift cell whose pair cannot start in a match the board is unable to recolour.</summary>
+        private bool Clear(int u, int v) => u < Size / 2 - 1 && Enumerable.Range(-2, 5).All(d =>
+            Loose(u + d, v) && Loose(u, v + d) && Loose(Mirror(u) + d, v) && Loose(Mirror(u), v + d));
+
+        /// <summary>Off the board, or a cell whose piece the board is free to recolour.</summary>
+        private bool Loose(int u, int v) => !In(u, v) || _c[u, v].Block < 1 && _c[u, v].Piece == CellEntry.NoPiece;
+
+        /// <summary>Cells of a designed pattern in mirrored pairs, shuffled pattern by pattern, never on a spawn cell.</summary>
+        private List<(int U, int V)> Pattern(int count, Func<Cell, bool> free)
+        {
+            var cx = Size / 2;
+            var top = All().Max(c => c.V);
+            var bottom = All().Min(c => c.V);
+            var mid = (top + bottom) / 2;
+            Func<int, int, bool>[] patterns =
+            [
+                (u, v) => v <= bottom + 1,                                   // the bottom rows
+                (u, v) => v <= bottom + 2 && (u + v) % 2 == 0,               // a checker along the bottom
+                (u, v) => Math.Abs(u - cx) <= 1 && Math.Abs(v - mid) <= 1,   // a centre block
+                (u, v) => Math.Abs(u - cx) == Math.Abs(v - mid),             // an X through the centre
+                (u, v) => u % 2 == 1 && v <= mid,                            // posts from the floor
+                (u, v) => Edge(u, v),                                        // the frame
+                (u, v) => Math.Abs(v - mid) <= 0,                            // a band across the middle
+                (u, v) => Math.Abs(u - cx) + Math.Abs(v - mid) is 2 or 3,    // a ring round the centre
+                (u, v) => Math.Abs(u - cx) >= 3 && v <= mid + 1,             // the outer columns
+                (u, v) => (u + 2 * v) % 4 == 0,                              // a lattice
+            ];
+            var order = Enumerable.Range(0, patterns.Length).OrderBy(_ => r.Next()).ToList();
+            var cells = new List<(int, int)>();
+            foreach (var p in order)
+            {
+                var left = All().Where(c => c.U <= cx && patterns[p](c.U, c.V) && Fits(c, free))
+                    .OrderBy(c => c.V).ThenBy(c => c.U).ToList();
+                foreach (var (u, v) in left)
+                {
+                    if (cells.Count >= count) return cells;
+                    if (cells.Contains((u, v))) continue;
+                    cells.Add((u, v));
+                    if (u != Mirror(u)) cells.Add((Mirror(u), v));
+                }
+                // A second pattern only when the first did not hold enough.
+                if (cells.Count >= count * 2 / 3) break;
             }
             return cells;
         }
 
-        private int Amount => Math.Min(24, 4 + n / 8 + r.Next(4));
+        private bool Fits((int U, int V) c, Func<Cell, bool> free) =>
+            free(_c[c.U, c.V]) && free(_c[Mirror(c.U), c.V]) && _c[c.U, c.V].Type != TileType.Start
+            && _c[Mirror(c.U), c.V].Type != TileType.Start && _c[c.U, c.V].Mid == 0 && _c[Mirror(c.U), c.V].Mid == 0;
 
-        private static bool Plain(CellEntry c) =>
-            !c.HasBlockObstacle && !c.HasTileObstacle && !c.HasBase && !c.HasMid;
+        private bool Edge(int u, int v) => _c[u, v].Active
+            && new[] { (u - 1, v), (u + 1, v), (u, v - 1), (u, v + 1) }
+                .Any(p => !In(p.Item1, p.Item2) || !_c[p.Item1, p.Item2].Active);
 
-        private void Place(int id, int maxHp)
+        private static bool In(int u, int v) => u >= 0 && v >= 0 && u < Size && v < Size;
+
+        private void Count(int id, int k = 1) => _goals[id] = _goals.GetValueOrDefault(id) + k;
+
+        /// <summary>Obstacles that hold their cell, so that nothing falls through them.</summary>
+        private static bool Holds(int id) => id is 200 or 401 or 402 or 403 or 405 or 406 or 407 or 408 or 409 or 421 or 430;
+
+        private bool Held(int u, int v) => In(u, v) && _c[u, v].Active && (Holds(_c[u, v].Tile) || Holds(_c[u, v].Block));
+
+        /// <summary>A cell that may hold its piece: nothing playable is under it, or pieces can slide past it on both
+        /// sides, so the cells under it are fed.</summary>
+        private bool Feeds(int u, int v) =>
+            !Enumerable.Range(0, v).Any(k => _c[u, k].Active) || Side(u - 1, v) && Side(u + 1, v);
+
+        private bool Side(int u, int v) => In(u, v) && _c[u, v].Active && !Held(u, v);
+
+        private bool MayHold(int id, int u, int v) => !Holds(id) || Feeds(u, v) && Feeds(Mirror(u), v);
+
+        private void Tiles(int id, int hp, int count)
         {
-            var hp = 1 + r.Next(maxHp);
-            if (id == 100)
+            foreach (var (u, v) in Pattern(count, c => c.Tile == 0 && !c.Blocks && c.Base == 0))
             {
-                IcePops(id);
+                if (!MayHold(id, u, v)) continue;
+                var cell = _c[u, v];
+                (cell.Tile, cell.TileHp) = (id, hp);
+                if (id == 200) (cell.Piece, cell.Block) = (CellEntry.NoPiece, -1);
+                Count(id);
+            }
+        }
+
+        private void Blocks(int id, int hp, int count, bool over = false)
+        {
+            var fixedOne = id is 405 or 421 or 430;
+            foreach (var (u, v) in Pattern(count, c => c.Block < 1 && c.Tile != 200 && c.Piece == CellEntry.NoPiece
+                         && (!fixedOne || c.Tile == 0)))
+            {
+                if (!MayHold(id, u, v)) continue;
+                var cell = _c[u, v];
+                (cell.Block, cell.BlockHp) = (id, hp);
+                // An overlay keeps its piece, drawn by the board; anything else stands in place of a piece.
+                cell.Piece = over ? CellEntry.NoPiece : 0;
+                if (id is 405 or 421 or 430) cell.Piece = 0;
+                Count(id);
+            }
+        }
+
+        /// <summary>Goal pieces: berries and gingerbread are placed high on mirrored columns that end on a basket or
+        /// are fed by a spawn marker; gummy bears sit under ice.</summary>
+        private void GoalPieces(int id, int amount)
+        {
+            var count = Math.Clamp(amount / 2, 2, 8);
+            var top = All().Max(c => c.V);
+            var mid = (top + All().Min(c => c.V)) / 2;
+            var cells = new List<(int U, int V)>();
+            foreach (var (u, v) in All().Where(c => c.U <= Size / 2 && c.V > mid && Fits(c, x => x.Plain))
+                         .OrderBy(c => (c.V + c.U * 7) % 5).ThenByDescending(c => c.V))
+            {
+                if (cells.Count >= count) break;
+                cells.Add((u, v));
+                if (u != Mirror(u)) cells.Add((Mirror(u), v));
+            }
+            if (cells.Count == 0) return;
+            if (id == 419)
+            {
+                cells = [.. cells.Where(c => MayHold(401, c.U, c.V))];
+                foreach (var (u, v) in cells)
+                {
+                    var cell = _c[u, v];
+                    (cell.Piece, cell.Block, cell.BlockHp) = (419, 401, Math.Min(3, 1 + n / 300));
+                }
+                Count(419, cells.Count);
+                Count(401, cells.Count);
                 return;
             }
-            foreach (var (x, y) in Mirrored(Amount, Plain))
+            foreach (var (u, v) in cells)
             {
-                var cell = _cells[y][x];
-                var fits = MixedLevels.Entries.Where(e => e.Id == id).Select(e => e.Hp).ToList();
-                var h = fits.Contains(hp) ? hp : fits[0];
-                switch (id)
-                {
-                    case 200 or 201 or 202 or 208:
-                        (cell.TileObstacleId, cell.TileObstacleHp) = (id, h);
-                        if (id == 200) cell.PieceCode = CellEntry.NoPiece;
-                        break;
-                    default:
-                        (cell.BlockObstacleId, cell.BlockObstacleHp) = (id, h);
-                        break;
-                }
-                _placed[id] = _placed.GetValueOrDefault(id) + 1;
+                var cell = _c[u, v];
+                if (id == 400) (cell.Block, cell.BlockHp, cell.Piece) = (400, 1, CellEntry.NoPiece);
+                else cell.Piece = id;
+            }
+            var columns = cells.Select(c => c.U).Distinct().ToList();
+            var makes = r.Next(2) == 0 ? 0 : 1 + r.Next(3);
+            foreach (var u in columns)
+            {
+                var column = Enumerable.Range(0, Size).Where(v => _c[u, v].Active).ToList();
+                if (id != 400) _c[u, column[0]].Mid = _c[u, column[0]].Mid == 0 ? 302 : _c[u, column[0]].Mid;
+                if (makes > 0 && _c[u, column[^1]].Mid == 0) _c[u, column[^1]].Mid = id == 400 ? 304 : 303;
+            }
+            Count(id, cells.Count + makes);
+            _makes[id] = makes;
+        }
+
+        private readonly Dictionary<int, int> _makes = [];
+
+        /// <summary>Bubbles low on the board that rise each turn towards mouse holes on the top row, with spawns that
+        /// bring more from the bottom.</summary>
+        private void Bubbles(int amount)
+        {
+            var count = Math.Clamp(amount / 2, 2, 6);
+            var bottom = All().Min(c => c.V);
+            foreach (var (u, v) in Pattern(count * 2, c => c.Block < 1 && c.Tile != 200 && c.Piece == CellEntry.NoPiece)
+                         .Where(c => c.V <= bottom + 2).Take(count))
+            {
+                (_c[u, v].Block, _c[u, v].BlockHp) = (410, 1);
+                Count(410);
+            }
+            var cx = Size / 2;
+            foreach (var u in new[] { cx - 2, cx + 2 })
+            {
+                var column = Enumerable.Range(0, Size).Where(v => _c[u, v].Active).ToList();
+                if (column.Count < 4) continue;
+                if (_c[u, column[^1]].Mid == 0) _c[u, column[^1]].Mid = 306;
+                if (_c[u, column[0]].Mid == 0) _c[u, column[0]].Mid = 305;
             }
         }
 
-        /// <summary>Upright two-cell ice pops in mirrored pairs.</summary>
-        private void IcePops(int id)
+        /// <summary>Two-cell-or-larger pieces (ice pops under the tile, cakes on it) in mirrored pairs, kept a cell apart
+        /// so that the reader sees each one whole.</summary>
+        private void Shapes(int id, int pairs)
         {
-            foreach (var (x, y) in Mirrored(Math.Min(8, 2 + n / 20), Plain))
+            for (var k = 0; k < pairs; k++)
             {
-                if (y + 1 >= Rows || _cells[y + 1][x] is not { Active: not 0 } above || !Plain(above)
-                    || above.TileType == (int)TileType.Start) continue;
-                (_cells[y][x].BaseId, _cells[y][x].BaseHp, above.BaseId, above.BaseHp) = (id, 1, id, 1);
-                _placed[id] = _placed.GetValueOrDefault(id) + 1;
+                var (w, h) = id == 409 ? (2, 2)
+                    : r.Next(5) switch { 0 => (1, 2), 1 => (2, 1), 2 => (2, 2), 3 => (2, 3), _ => (3, 2) };
+                var spots = All().Where(c => c.U + w - 1 <= Size / 2 && FreeRect(c.U, c.V, w, h)
+                        && FreeRect(Mirror(c.U + w - 1), c.V, w, h) && (id != 409 || Grounded(c.U, c.V, w)))
+                    .OrderBy(_ => r.Next()).ToList();
+                if (spots.Count == 0) break;
+                var (su, sv) = spots[0];
+                foreach (var u0 in new[] { su, Mirror(su + w - 1) }.Distinct())
+                {
+                    for (var du = 0; du < w; du++)
+                        for (var dv = 0; dv < h; dv++)
+                        {
+                            var cell = _c[u0 + du, sv + dv];
+                            if (id == 409) (cell.Block, cell.BlockHp, cell.Piece) = (409, 4, CellEntry.NoPiece);
+                            else (cell.Base, cell.BaseW, cell.BaseH) = (100, w, h);
+                        }
+                    Count(id);
+                }
             }
         }
+
+        private bool FreeRect(int u, int v, int w, int h)
+        {
+            for (var du = -1; du <= w; du++)
+                for (var dv = -1; dv <= h; dv++)
+                {
+                    var (x, y) = (u + du, v + dv);
+                    var inside = du >= 0 && dv >= 0 && du < w && dv < h;
+                    if (!inside)
+                    {
+                        if (In(x, y) && (_c[x, y].Base != 0 || _c[x, y].Block == 409)) return false;
+                        continue;
+                    }
+                    if (!In(x, y) || !_c[x, y].Active || !_c[x, y].Plain || _c[x, y].Type == TileType.Start) return false;
+                }
+            return true;
+        }
+
+        /// <summary>Cakes hold their cells: they sit where nothing playable is under them.</summary>
+        private bool Grounded(int u, int v, int w)
+        {
+            for (var du = 0; du < w; du++)
+                if (Enumerable.Range(0, v).Any(k => _c[u + du, k].Active)) return false;
+            return true;
+        }
+
+        /// <summary>A closed belt round a rectangle in the middle of the board.</summary>
+        private void Belt()
+        {
+            var cx = Size / 2;
+            var rows = All().Select(c => c.V).Distinct().Order().ToList();
+            var half = 1 + r.Next(2);
+            var height = 2 + r.Next(2);
+            var v0 = rows[rows.Count / 2] - height / 2;
+            var ring = new List<(int U, int V)>();
+            for (var u = cx - half; u < cx + half; u++) ring.Add((u, v0));
+            for (var v = v0; v < v0 + height; v++) ring.Add((cx + half, v));
+            for (var u = cx + half; u > cx - half; u--) ring.Add((u, v0 + height));
+            for (var v = v0 + height; v > v0; v--) ring.Add((cx - half, v));
+            if (ring.Any(c => !In(c.U, c.V) || !_c[c.U, c.V].Active || _c[c.U, c.V].Tile != 0
+                    || _c[c.U, c.V].Type == TileType.Start
+                    || _c[c.U, c.V].Blocks)) return;
+            if (r.Next(2) == 0) ring.Reverse();
+            for (var k = 0; k < ring.Count; k++)
+            {
+                var (a, b) = (ring[k], ring[(k + 1) % ring.Count]);
+                _belt[a] = (b.U - a.U, b.V - a.V);
+                _c[a.U, a.V].Tile = -1;
+            }
+        }
+
+        private readonly Dictionary<(int U, int V), (int DU, int DV)> _belt = [];
+        private readonly Dictionary<(int U, int V), (int DU, int DV)> _pins = [];
+
+        /// <summary>Rolling pins in a mirrored pair low on the board, rolling outwards or up.</summary>
+        private void RollingPins()
+        {
+            var cells = Pattern(2, c => c.Plain && c.Tile == 0).Take(2).ToList();
+            var way = r.Next(5) switch { 0 => 0, 1 or 2 => 1, var w => w - 1 };
+            foreach (var (u, v) in cells)
+            {
+                var outwards = u < Size / 2 ? -1 : 1;
+                _pins[(u, v)] = u == Size / 2 || way < 2 ? (0, way == 1 ? -1 : 1) : (way == 2 ? outwards : -outwards, 0);
+                _c[u, v].Mid = -1;
+                Count(307);
+            }
+        }
+
+        private void Goals(LevelMap map)
+        {
+            var goalIds = _goals.Keys.Where(id => id is not (200 or 405 or 421 or 430) && id < 1000).ToList();
+            // The ice over gummy bears is a means, not a goal of its own.
+            if (goalIds.Contains(419)) goalIds.Remove(401);
+            var entries = new List<(int Id, int Count, int Make)>();
+            foreach (var id in goalIds.OrderBy(id => id))
+            {
+                if (id == 307)
+                {
+                    foreach (var pin in _pins.Values.GroupBy(PinId)) entries.Add((pin.Key, pin.Count(), 0));
+                    continue;
+                }
+                if (id is MissionSetting.LineGoalId or MissionSetting.BombGoalId)
+                    entries.Add((id, Math.Max(2, (int)Math.Round((id == MissionSetting.LineGoalId ? 4 : 3) * Scale)), 0));
+                else entries.Add((id, _goals[id], _makes.GetValueOrDefault(id)));
+            }
+            var wantColours = entries.Count == 0 ? 1 + r.Next(2) : entries.Count == 1 && r.Next(2) == 0 ? 1 : 0;
+            if (entries.Count == 0 && r.Next(7) == 0)
+            {
+                entries.Add((MissionSetting.ScoreGoalId, (int)Math.Round(40 * Scale) * 100, 0));
+                wantColours = 0;
+            }
+            foreach (var colour in Enumerable.Range(0, colours).OrderBy(_ => r.Next()).Take(wantColours))
+                entries.Add((colour, (int)Math.Clamp((14 + r.Next(7)) * Scale, 8, 70), 0));
+            foreach (var (id, count, make) in entries.Where(e => e.Count > 0).Take(4))
+            {
+                map.Ids.Add(id);
+                map.Counts.Add(count);
+                map.Makes.Add(make);
+            }
+        }
+
+        // Turning the frame onto the grid: (u, v) of the frame to (x, y) of the grid, by the gravity.
+        private (int X, int Y) ToGrid(int u, int v) => _gravity switch
+        {
+            GravityType.Up => (u, Size - 1 - v),
+            GravityType.Left => (v, u),
+            GravityType.Right => (Size - 1 - v, u),
+            _ => (u, v),
+        };
+
+        private (int X, int Y) FromGrid(int x, int y) => _gravity switch
+        {
+            GravityType.Up => (x, Size - 1 - y),
+            GravityType.Left => (y, x),
+            GravityType.Right => (y, Size - 1 - x),
+            _ => (x, y),
+        };
+
+        private (int DX, int DY) Turn((int DU, int DV) d)
+        {
+            var (x0, y0) = ToGrid(4, 4);
+            var (x1, y1) = ToGrid(4 + d.DU, 4 + d.DV);
+            return (x1 - x0, y1 - y0);
+        }
+
+        private int PinId((int DU, int DV) d) => Turn(d) switch
+        {
+            (0, 1) => 307,
+            (0, -1) => 308,
+            (-1, 0) => 309,
+            _ => 310,
+        };
+
+        private static int BeltId((int DX, int DY) d) => d switch
+        {
+            (0, 1) => 204,
+            (0, -1) => 205,
+            (-1, 0) => 206,
+            _ => 207,
+        };
+
+        private CellEntry Entry(int x, int y)
+        {
+            var (u, v) = FromGrid(x, y);
+            var c = _c[u, v];
+            var e = new CellEntry { Gravity = (int)_gravity, Active = c.Active ? 1 : 0 };
+            if (!c.Active) return e;
+            e.TileType = (int)c.Type;
+            e.PieceCode = c.Piece;
+            if (c.Block >= 1) (e.BlockObstacleId, e.BlockObstacleHp) = (c.Block, c.BlockHp);
+            if (c.Tile > 0) (e.TileObstacleId, e.TileObstacleHp) = (c.Tile, c.TileHp);
+            if (_belt.TryGetValue((u, v), out var step)) (e.TileObstacleId, e.TileObstacleHp) = (BeltId(Turn(step)), 1);
+            if (c.Base != 0)
+            {
+                // Turned sideways a wide pop stands upright: the entry is the one of the turned shape.
+                var (w, h) = _gravity is GravityType.Left or GravityType.Right ? (c.BaseH, c.BaseW) : (c.BaseW, c.BaseH);
+                (e.BaseId, e.BaseHp) = (100, (w, h) switch { (1, 2) => 1, (2, 1) => 2, (2, 2) => 3, (2, 3) => 4, _ => 5 });
+            }
+            if (c.Mid > 0) (e.MidId, e.MidHp, e.PortalNum) = (c.Mid, 1, c.Portal);
+            if (_pins.TryGetValue((u, v), out var roll)) (e.MidId, e.MidHp, e.PortalNum) = (PinId(roll), 1, -1);
+            return e;
+        }
+    }
+}
+
+/// <summary>Designed board outlines in the frame of a sub-board: u across (mirrored about the middle column), v up
+/// against the gravity. Widths are odd so that every outline is its own mirror image.</summary>
+internal static class Outlines
+{
+    private const int Size = BoardScene.Rows, Mid = Size / 2;
+
+    public const int Families = 18;
+
+    /// <summary>Families whose boards have holes inside them.</summary>
+    private static readonly int[] s_holed = [6, 7, 12, 16];
+
+    public static int HoleFamily(Random r) => s_holed[r.Next(s_holed.Length)];
+
+    private static (int W, int H) Box(Random r, int n)
+    {
+        var grow = Math.Min(2, n / 150);
+        int[] widths = [7, 7, 9, 9, 9, 9];
+        var w = widths[Math.Min(widths.Length - 1, r.Next(3) + grow)];
+        var h = Math.Clamp(7 + r.Next(2) + grow / 2, 5, Size);
+        return (w, h);
+    }
+
+    public static bool[,] Draw(Random r, int n, int family, int room)
+    {
+        for (var tries = 0; ; tries++)
+        {
+            var (w, h) = Box(r, n);
+            if (family is 6 or 7 or 10 or 12 or 16 or 13) (w, h) = (Math.Max(w, 7), Math.Max(h, 7));
+            var p = r.Next(3);
+            var mask = new bool[Size, Size];
+            var v0 = (Size - h) / 2;
+            var hw = w / 2;
+            var mv = (h - 1) / 2.0;
+            for (var u = 0; u < Size; u++)
+                for (var v = 0; v < Size; v++)
+                {
+                    var a = Math.Abs(u - Mid);
+                    var b = v - v0;
+                    if (a > hw || b < 0 || b >= h) continue;
+                    var side = hw - a;
+                    var dm = Math.Abs(b - mv);
+                    mask[u, v] = family switch
+                    {
+                        1 => side + Math.Min(b, h - 1 - b) >= 1 + p % 2,
+                        2 => a / (hw + 0.6) + dm / (mv + 0.9) <= 1.2,
+                        3 => a <= 1 + p % 2 || dm <= 1 + p % 2 * 0.5,
+                        4 => a <= hw - Math.Max(0, 2 - (int)Math.Round(dm)),
+                        5 => !(a <= p % 2 + (p == 2 ? 1 : 0) && b >= h - 2 - p % 2),
+                        6 => !(a <= 1 && dm <= (p == 0 ? 0.5 : 1)),
+                        7 => !(a == 2 && b >= 2 && b <= h - 3),
+                        8 => a <= Math.Max(1, hw - (int)(b / (p == 0 ? 2.0 : 1.5))),
+                        9 => a <= Math.Max(1, hw - (int)((h - 1 - b) / (p == 0 ? 2.0 : 1.5))),
+                        10 => !(a == 0 && b >= (p == 0 ? 0 : p)),
+                        11 => !(a == (p == 0 ? 0 : 1) && b == h - 1) && !(a == hw && b == h - 1) && a <= hw - Math.Max(0, 2 - b),
+                        12 => !(a == 2 && (b == 2 || b == h - 3) || a == 0 && Math.Abs(b - (int)mv) == 0 && p > 0),
+                        13 => Math.Abs(a - dm * hw / mv) <= 1.3 || dm <= 0.5 && p == 1,
+                        14 => b >= h - 2 - p % 2 || a <= 1 + p / 2,
+                        15 => !(a % 2 == 1 && (b == h - 1 || p > 0 && b == 0)),
+                        16 => !(a >= 1 && a <= 2 && (b is 1 or 2 || p > 0 && (b == h - 2 || b == h - 3))),
+                        17 => !(a <= p % 2 && b < 2) && !(a == hw && b < 1 + p),
+                        _ => p == 0 || !(side == 0 && b == h - 1),
+                    };
+                }
+            if (Sound(mask, room) || tries > 40) return mask;
+        }
+    }
+
+    /// <summary>Two parts one above the other, a row of holes between them, each column of the lower part fed by a
+    /// portal from its mirror column of the upper one.</summary>
+    public static bool[,] Split(Random r, int n)
+    {
+        var mask = new bool[Size, Size];
+        var hw = r.Next(3) == 0 ? 3 : 4;
+        var lower = 3 + r.Next(2);
+        var upper = 3 + r.Next(2);
+        var cut = r.Next(3);
+        for (var u = 0; u < Size; u++)
+            for (var v = 0; v < Size; v++)
+            {
+                var a = Math.Abs(u - Mid);
+                if (a > hw) continue;
+                var inLower = v < lower && !(cut == 1 && a == hw && v == 0);
+                var inUpper = v > lower && v <= lower + upper && !(cut == 2 && a == hw && v == lower + upper);
+                mask[u, v] = inLower || inUpper;
+            }
+        return mask;
+    }
+
+    /// <summary>Enough cells to play on, and no cell without a neighbour in its row or its column to match with.</summary>
+    private static bool Sound(bool[,] mask, int room)
+    {
+        var cells = 0;
+        for (var u = 0; u < Size; u++)
+            for (var v = 0; v < Size; v++)
+            {
+                if (!mask[u, v]) continue;
+                cells++;
+                var row = (u > 0 && mask[u - 1, v] ? 1 : 0) + (u < Size - 1 && mask[u + 1, v] ? 1 : 0);
+                var column = (v > 0 && mask[u, v - 1] ? 1 : 0) + (v < Size - 1 && mask[u, v + 1] ? 1 : 0);
+                if (row + column == 0) return false;
+            }
+        return cells >= room;
     }
 }

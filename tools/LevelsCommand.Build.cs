@@ -10,19 +10,26 @@ namespace Jellimo.Tools;
 
 public static partial class LevelsCommand
 {
-    private const int TuneGames = 8, MaxTries = 8;
+    /// <summary>Games the bot plays of a candidate at the loosest limit, and again at the limit it is tuned to.</summary>
+    private const int LooseGames = 10, CheckGames = 6, MaxTries = 14;
 
-    /// <summary>Share of the bot's games a level must be won in, at the loose limit and at the tuned one.</summary>
-    private const double LooseWinRate = 0.75, TunedWinRate = 0.5;
+    /// <summary>Tuning games are seeded far from the seeds a measuring run starts from.</summary>
+    private const int TuningSeeds = 10_000_000;
 
     private static Command Build()
     {
-        var from = new Option<int>("--from") { Description = "First level", DefaultValueFactory = _ => 1 };
+        var from = new Option<int>("--from") { Description = "First level", DefaultValueFactory = _ => 6 };
         var to = new Option<int>("--to") { Description = "Last level", DefaultValueFactory = _ => 1200 };
         var seed = new Option<int>("--seed") { Description = "Seed of the set", DefaultValueFactory = _ => 1 };
         var content = new Option<string?>("--content") { Description = "Content folder to write (the checkout's)" };
+        var only = new Option<string?>("--only") { Description = "Comma-separated levels to build, of those from A to B" };
+        var jobs = new Option<int>("--jobs")
+        {
+            Description = "Levels tuned at once",
+            DefaultValueFactory = _ => Math.Max(1, Environment.ProcessorCount - 3),
+        };
         var command = new Command("build", "Compile the hand levels (content/levels) and generate the rest along the "
-            + "difficulty curve, tuned by the bot; write content/Maps and the stage index") { from, to, seed, content };
+            + "difficulty curve, tuned by the bot; write content/Maps and the stage index") { from, to, seed, content, jobs, only };
         command.SetAction(result =>
         {
             var (a, b) = (result.GetValue(from), result.GetValue(to));
@@ -37,9 +44,33 @@ public static partial class LevelsCommand
                 Console.Error.WriteLine("no content folder with StageInfo.json: give --content");
                 return 2;
             }
-            var summary = RunBuild(folder, a, b, result.GetValue(seed));
+            var picked = result.GetValue(only)
+                ?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+                .Select(t => int.Parse(t, CultureInfo.InvariantCulture)).ToHashSet();
+            var summary = RunBuild(folder, a, b, result.GetValue(seed), result.GetValue(jobs), picked);
             Console.WriteLine(summary.ToJsonString());
             return (int)summary["failed"]! > 0 ? 1 : 0;
+        });
+        return command;
+    }
+
+    /// <summary>Writes the first, untuned candidate of each generated level, to look at what the generator draws.</summary>
+    private static Command DrawCandidates()
+    {
+        var dir = new Argument<string>("dir");
+        var from = new Option<int>("--from") { DefaultValueFactory = _ => 31 };
+        var to = new Option<int>("--to") { DefaultValueFactory = _ => 1200 };
+        var seed = new Option<int>("--seed") { DefaultValueFactory = _ => 1 };
+        var command = new Command("draw", "Write untuned candidates of the generated levels") { dir, from, to, seed };
+        command.Hidden = true;
+        command.SetAction(result =>
+        {
+            var folder = result.GetValue(dir)!;
+            Directory.CreateDirectory(folder);
+            for (var n = result.GetValue(from); n <= result.GetValue(to); n++)
+                if (!CurveLevels.IsHand(n))
+                    File.WriteAllText(Path.Combine(folder, $"{n:0000}.json"), CurveLevels.Draw(result.GetValue(seed), n, 0));
+            return 0;
         });
         return command;
     }
@@ -48,32 +79,84 @@ public static partial class LevelsCommand
     private static Command Play()
     {
         var file = new Argument<string>("file");
-        var games = new Option<int>("--games") { DefaultValueFactory = _ => TuneGames };
+        var games = new Option<int>("--games") { DefaultValueFactory = _ => LooseGames };
         var seed = new Option<int>("--seed") { DefaultValueFactory = _ => 1 };
         var command = new Command("play", "Play a level by the greedy bot") { file, games, seed };
         command.Hidden = true;
         command.SetAction(result =>
         {
-            var level = JsonNode.Parse(File.ReadAllText(result.GetValue(file)!))!;
-            var contentFolder = Path.Combine(AppContext.BaseDirectory, "content");
-            for (var g = 0; g < result.GetValue(games); g++)
-            {
-                var s = result.GetValue(seed) + g;
-                var player = new AutoplayCommand.Player("greedy", new Random(s));
-                var played = new List<JsonObject>();
-                var report = ReplayCommand.Run(level, s, contentFolder, player.Next, null, played);
-                // The moves spent before the win: the end of a level spends the moves left on its bonus.
-                var used = PuzzleManager._instance?.m_resultMoveCount ?? 0;
+            var text = File.ReadAllText(result.GetValue(file)!);
+            foreach (var game in PlayHere(text, result.GetValue(seed), result.GetValue(games)))
                 Console.WriteLine(new JsonObject
                 {
-                    ["state"] = (string?)report["state"],
-                    ["used"] = used,
-                    ["score"] = (int?)report["score"] ?? 0,
+                    ["state"] = game.State,
+                    ["used"] = game.Used,
+                    ["score"] = game.Score,
+                    ["reshuffles"] = game.Reshuffles,
                 }.ToJsonString());
-            }
             return 0;
         });
         return command;
+    }
+
+    /// <summary>Tunes one level in this process and prints the outcome as one JSON line: the level text, or why it
+    /// failed, and the candidates tried.</summary>
+    private static Command TuneOne()
+    {
+        var number = new Argument<int>("number");
+        var seed = new Option<int>("--seed") { DefaultValueFactory = _ => 1 };
+        var content = new Option<string>("--content") { DefaultValueFactory = _ => Path.Combine(AppContext.BaseDirectory, "content") };
+        var command = new Command("tune", "Tune one level") { number, seed, content };
+        command.Hidden = true;
+        command.SetAction(result =>
+        {
+            var built = Tune(result.GetValue(number), result.GetValue(seed), result.GetValue(content)!);
+            var line = new JsonObject { ["text"] = built.Text, ["tries"] = built.Tries, ["why"] = built.Why };
+            Console.WriteLine(line.ToJsonString());
+            return 0;
+        });
+        return command;
+    }
+
+    /// <summary>Games of a level text by the greedy bot in this process, from seed <paramref name="seed"/> on.</summary>
+    private static List<Game> PlayHere(string text, int seed, int count)
+    {
+        var level = JsonNode.Parse(text)!;
+        var contentFolder = Path.Combine(AppContext.BaseDirectory, "content");
+        var games = new List<Game>();
+        for (var g = 0; g < count; g++)
+        {
+            var player = new AutoplayCommand.Player("greedy", new Random(seed + g));
+            var report = ReplayCommand.Run(level, seed + g, contentFolder, player.Next, null, []);
+            // The moves spent before the win: the end of a level spends the moves left on its bonus.
+            games.Add(new Game((string?)report["state"] ?? "fault", PuzzleManager._instance?.m_resultMoveCount ?? 0,
+                (int?)report["score"] ?? 0, PuzzleManager._instance?.m_reshuffles ?? 0));
+        }
+        return games;
+    }
+
+    /// <summary>Tunes one level in a process of its own (the game's managers are one per process).</summary>
+    private static Built TuneApart(int number, int seed, string content)
+    {
+        var clock = Stopwatch.StartNew();
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.Environment["DOTNET_GCHeapHardLimit"] = "0x80000000";
+        string[] arguments =
+            [typeof(LevelsCommand).Assembly.Location, "levels", "tune", $"{number}", "--seed", $"{seed}", "--content", content];
+        foreach (var a in arguments)
+            start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var error = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        _ = error.Result;
+        var last = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault(l => l.StartsWith('{'));
+        if (last == null || JsonNode.Parse(last) is not JsonObject o)
+        {
+            var why = $"the tuning process ended with code {process.ExitCode}";
+            return new Built(number, null, 0, clock.Elapsed.TotalSeconds, why);
+        }
+        return new Built(number, (string?)o["text"], (int?)o["tries"] ?? 0, clock.Elapsed.TotalSeconds, (string?)o["why"]);
     }
 
     private static string? CheckoutContent()
@@ -85,29 +168,39 @@ public static partial class LevelsCommand
 
     private sealed record Built(int Number, string? Text, int Tries, double Seconds, string? Why);
 
-    /// <summary>Builds levels <paramref name="from"/> … <paramref name="to"/>, several at once (one bot process each),
+    /// <summary>Builds the levels among <paramref name="from"/> … <paramref name="to"/> (with <paramref name="only"/>,
+    /// just those it names; a level with a hand file is compiled from it), several at once (one tuning process each),
     /// writes each into Maps and the stage index, and returns the summary.</summary>
-    public static JsonObject RunBuild(string content, int from, int to, int seed)
+    public static JsonObject RunBuild(string content, int from, int to, int seed, int jobs, IReadOnlySet<int>? only = null)
     {
         var clock = Stopwatch.StartNew();
-        var numbers = Enumerable.Range(from, to - from + 1).ToList();
+        var numbers = Enumerable.Range(from, to - from + 1)
+            .Where(n => only == null || only.Contains(n)).ToList();
+        if (numbers.Count == 0) return new JsonObject { ["from"] = from, ["to"] = to, ["written"] = 0, ["failed"] = 0 };
         var done = 0;
         var results = new Built[numbers.Count];
         var gate = new object();
-        Parallel.For(0, numbers.Count, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
+        var maps = Path.Combine(content, "Maps");
+        Directory.CreateDirectory(maps);
+        // Levels are taken in order and each is written as soon as it is tuned, so that a run cut short keeps a
+        // prefix of the range; the stage index follows every few levels.
+        var order = System.Collections.Concurrent.Partitioner.Create(Enumerable.Range(0, numbers.Count),
+            System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
+        Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
         {
-            results[i] = Tune(numbers[i], seed, content);
+            var built = TuneApart(numbers[i], seed, content);
             lock (gate)
             {
+                results[i] = built;
+                if (built.Text != null)
+                    File.WriteAllText(Path.Combine(maps, $"{built.Number:0000}.json"), built.Text, new UTF8Encoding(false));
+                else Console.Error.WriteLine($"\nlevel {built.Number} failed: {built.Why}");
                 done++;
+                if (done % 10 == 0) WriteStageIndex(content, results.Where(b => b?.Text != null).Select(b => b.Number));
                 Bar(done, numbers.Count);
             }
         });
         Console.Error.WriteLine();
-        var maps = Path.Combine(content, "Maps");
-        Directory.CreateDirectory(maps);
-        foreach (var built in results.Where(b => b.Text != null))
-            File.WriteAllText(Path.Combine(maps, $"{built.Number:0000}.json"), built.Text, new UTF8Encoding(false));
         WriteStageIndex(content, results.Where(b => b.Text != null).Select(b => b.Number));
         var failed = new JsonArray([.. results.Where(b => b.Text == null)
             .Select(b => (JsonNode)new JsonObject { ["level"] = b.Number, ["why"] = b.Why })]);
@@ -132,49 +225,69 @@ public static partial class LevelsCommand
         Console.Error.Write($"\r[{new string('#', filled)}{new string('.', width - filled)}] {done}/{total}");
     }
 
-    /// <summary>Draws candidates for one level until one passes: played at the loose limit the bot must win most games
-    /// without a hang or fault; the limit is then set from the moves it needed and checked again, and the star
-    /// scores come from what it scored at that limit.</summary>
+    /// <summary>Draws candidates for one level until one passes. Played at the loosest limit, the bot must not hang or
+    /// fault, and must win at least the level's target share of its games; the limit is then the moves that the
+    /// target share of games needed, so that the same games at that limit win just that share. A candidate too
+    /// hard for its target is drawn again easier, one that ends well under the least limit harder. Played again at
+    /// the tuned limit, on other seeds, it must still be won often enough, and the star scores come from those wins:
+    /// one star for all but a stray win, three for about a third. A level with a hand file is compiled from it, and the
+    /// bot sets only what the file leaves open, without a target of its own.</summary>
     private static Built Tune(int number, int seed, string content)
     {
         var clock = Stopwatch.StartNew();
         var why = "";
-        // A level with a hand file is compiled from it; the bot sets only what the file leaves open.
         HandLevel? hand;
         try { hand = HandLevels.Load(content, number); }
         catch (HandLevelException e) { return new Built(number, null, 0, 0, e.Message); }
         if (hand is { Moves: not null, Stars: not null }) return new Built(number, hand.Json, 0, 0, null);
+        var target = hand != null ? 1.0 / LooseGames : CurveLevels.TargetWinRate(number);
+        var difficulty = 1.0;
         for (var attempt = 0; attempt < MaxTries; attempt++)
         {
-            var text = hand?.Json ?? CurveLevels.Draw(seed, number, attempt);
-            var loose = PlayBot(text, seed + number * 100 + attempt);
-            if (loose.Any(g => g.State is "hung" or "fault" or "refused"))
+            var text = hand?.Json ?? CurveLevels.Draw(seed, number, attempt, difficulty);
+            var games = TuningSeeds + number * 1000 + attempt * 40;
+            var loose = PlayHere(text, games, LooseGames);
+            if (loose.FirstOrDefault(g => g.State is "hung" or "fault" or "refused") is { } bad)
             {
-                why = $"a {loose.First(g => g.State is "hung" or "fault" or "refused").State} game";
+                why = $"a {bad.State} game";
+                continue;
+            }
+            // A board that runs out of moves often is not fun, whatever its win rate.
+            if (loose.Count(g => g.Reshuffles > 0) > loose.Count / 10)
+            {
+                why = $"{loose.Count(g => g.Reshuffles > 0)} games reshuffled";
                 continue;
             }
             var wins = loose.Where(g => g.State == "won").Select(g => g.Used).Order().ToList();
-            if (wins.Count < LooseWinRate * loose.Count)
+            var wanted = Math.Max(1, (int)Math.Ceiling(target * loose.Count));
+            if (wins.Count < wanted)
             {
-                why = $"won {wins.Count} of {loose.Count}";
+                why = $"won {wins.Count} of {loose.Count} at {CurveLevels.MaxMoves} moves";
+                difficulty *= wins.Count < wanted / 2 ? 0.6 : 0.8;
                 continue;
             }
-            // The margin over the bot's moves shrinks as the levels rise.
-            var margin = (int)Math.Round(6 - 4.0 * Math.Min(number, 1200) / 1200);
-            var moves = hand?.Moves
-                ?? Math.Clamp(wins[(int)Math.Ceiling(0.7 * wins.Count) - 1] + margin, 5, CurveLevels.TuningMoves);
+            var moves = hand?.Moves ?? wins[wanted - 1];
+            if (hand == null && moves < CurveLevels.MinMoves && attempt < 2)
+            {
+                why = $"won in {moves} moves";
+                difficulty *= Math.Min(2, 1.25 * CurveLevels.MinMoves / Math.Max(4, moves));
+                continue;
+            }
+            moves = Math.Clamp(moves, CurveLevels.MinMoves, CurveLevels.MaxMoves);
             var level = JsonNode.Parse(text)!.AsObject();
             level["moveCount"] = moves;
-            var tuned = PlayBot(level.ToJsonString(), seed + number * 100 + attempt + 50);
+            var tuned = PlayHere(level.ToJsonString(), games + 20, CheckGames);
             var won = tuned.Where(g => g.State == "won").Select(g => g.Score).Order().ToList();
-            if (tuned.Any(g => g.State is "hung" or "fault") || won.Count < TunedWinRate * tuned.Count)
+            if (tuned.Any(g => g.State is "hung" or "fault")
+                || won.Count < Math.Max(hand != null ? 1 : 2, (target - 0.25) * tuned.Count))
             {
                 why = $"won {won.Count} of {tuned.Count} at {moves} moves";
+                difficulty *= 0.85;
                 continue;
             }
-            var one = Round(won[0] * 0.9);
-            var two = Math.Max(one + 10, Round(won[won.Count / 2]));
-            var three = Math.Max(two + 10, Round(won[(int)Math.Ceiling(0.8 * won.Count) - 1]));
+            var one = Round(won[0] * 0.55);
+            var two = Math.Max(one + 10, Round(won[won.Count / 3]));
+            var three = Math.Max(two + 10, Round(won[Math.Min(won.Count - 1, (int)Math.Floor(won.Count * 2 / 3.0))]));
             level["scores"] = new JsonArray([.. (hand?.Stars ?? [one, two, three]).Select(v => (JsonNode)v)]);
             var final = LevelFile.Read(level.ToJsonString(), MixedLevels.Catalogue, BoardScene.HolderPositions.Length,
                 BoardScene.Rows, BoardScene.Columns);
@@ -185,37 +298,7 @@ public static partial class LevelsCommand
 
     private static int Round(double score) => Math.Max(10, (int)Math.Round(score / 10) * 10);
 
-    private sealed record Game(string State, int Used, int Score);
-
-    /// <summary>Plays a level text in a bot process (the game's managers are one per process).</summary>
-    private static List<Game> PlayBot(string text, int seed)
-    {
-        var file = Path.Combine(Path.GetTempPath(), $"jellimo-build-{Environment.ProcessId}-{Guid.NewGuid():N}.json");
-        File.WriteAllText(file, text);
-        try
-        {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            start.Environment["DOTNET_GCHeapHardLimit"] = "0x80000000";
-            foreach (var a in (string[])[typeof(LevelsCommand).Assembly.Location, "levels", "play", file,
-                         "--games", $"{TuneGames}", "--seed", $"{seed}"])
-                start.ArgumentList.Add(a);
-            using var process = Process.Start(start)!;
-            var error = process.StandardError.ReadToEndAsync();
-            var output = process.StandardOutput.ReadToEnd();
-            process.WaitForExit();
-            _ = error.Result;
-            var games = output.Split('\n', StringSplitOptions.RemoveEmptyEntries)
-                .Select(l => JsonNode.Parse(l)!)
-                .Select(g => new Game((string?)g["state"] ?? "fault", (int)g["used"]!, (int)g["score"]!)).ToList();
-            // A process that died mid-way counts as a fault.
-            while (games.Count < TuneGames) games.Add(new Game("fault", 0, 0));
-            return games;
-        }
-        finally
-        {
-            File.Delete(file);
-        }
-    }
+    private sealed record Game(string State, int Used, int Score, int Reshuffles);
 
     /// <summary>Adds or updates the stage index entries of the given levels, keeping the rest and its layout.</summary>
     private static void WriteStageIndex(string content, IEnumerable<int> numbers)

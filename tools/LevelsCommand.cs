@@ -19,6 +19,9 @@ public static partial class LevelsCommand
         command.Subcommands.Add(Build());
         command.Subcommands.Add(Play());
         command.Subcommands.Add(Hand());
+        command.Subcommands.Add(DrawCandidates());
+        command.Subcommands.Add(TuneOne());
+        command.Subcommands.Add(Report());
         return command;
     }
 

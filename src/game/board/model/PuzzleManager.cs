@@ -104,6 +104,9 @@ public partial class PuzzleManager : Behaviour
     public int m_comboRate = -1;
     public int m_breakMissionCount;
     public int m_shuffleCount;
+
+    /// <summary>Reshuffles of this level so far, for the bot's reports.</summary>
+    public int m_reshuffles;
     public int m_resultMoveCount, m_resultRemainMoveCount;
     public List<Tile> m_startTiles = [];
     public bool m_isLastPang;

@@ -145,6 +145,7 @@ public partial class PuzzleManager
     {
         if (m_isShuffling) return;
         m_isShuffling = true;
+        m_reshuffles++;
         StopRoutine("MatchingHint");
         StopRoutine("StartArrow");
         var pieces = new List<Block>();
