@@ -10,6 +10,9 @@ public static partial class LevelFile
     {
         private const int MaxScores = 3;
         private const int MaxColourCode = 50;
+
+        /// <summary>The most colours a level can use: those that a piece code can name (0 … 9, and the fly's 10).</summary>
+        private const int MaxBlockCount = 11;
         private const int MaxTileType = (int)TileType.Nothing;
         private const int MaxGravity = (int)GravityType.Nothing;
 
@@ -27,6 +30,9 @@ public static partial class LevelFile
             var maxMaps = Math.Min(MaxMapCount, holders);
             if (level.MapCount is { } count && (count < 1 || count > maxMaps))
                 throw Refuse(Key("mapCount"), $"{count} is outside 1 to {maxMaps}");
+            // The colour list is built one entry per colour, so a count beyond the codes would only fill the memory.
+            if (level.BlockCount is > MaxBlockCount)
+                throw Refuse(Key("blockCount"), $"{level.BlockCount} is more than {MaxBlockCount}");
             if (level.Scores is { Length: > MaxScores } scores)
                 throw Refuse(Key("scores"), $"{scores.Length} values, at most {MaxScores}");
             if (root.TryGetProperty("mapData", out var maps) && maps.ValueKind == JsonValueKind.Array)
