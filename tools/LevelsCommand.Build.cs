@@ -314,6 +314,8 @@ public static partial class LevelsCommand
                 ["obs_id"] = CurveLevels.Introduces(n).ToString(CultureInfo.InvariantCulture),
             };
             var at = list.Select((e, k) => ((string?)e?["map_name"], k)).FirstOrDefault(p => p.Item1 == $"{n:0000}");
+            // A hand-made level's entry names the obstacle its designer chose to show; the curve knows only its own.
+            if (at.Item1 != null && CurveLevels.IsHand(n)) continue;
             if (at.Item1 != null) list[at.k] = entry;
             else list.Add(entry);
         }

@@ -7,7 +7,7 @@ using Jellimo.Game;
 namespace Jellimo.Tools;
 
 /// <summary><c>levels report</c>: what a set of built-in levels is like, from the level files and an autoplay run over
-/// them (its output saved to a file), leaving out the hand-made levels: win rates and their waves, move limits,
+/// them (its output saved to a file), the hand-made levels among them: win rates and their waves, move limits,
 /// stars, outlines, obstacles, goals, reshuffles and cells left empty. It can also draw the win rates as a plot and
 /// each opening board as a picture for the contact sheet.</summary>
 public static partial class LevelsCommand
@@ -74,7 +74,6 @@ public static partial class LevelsCommand
             var levels = new SortedDictionary<int, LevelData>();
             for (var n = a; n <= b; n++)
                 if (File.Exists(Path.Combine(folder, $"{n:0000}.json"))
-                    && !CurveLevels.IsHand(n)
                     && MixedLevels.Read(File.ReadAllText(Path.Combine(folder, $"{n:0000}.json"))).Level is { } level)
                     levels[n] = level;
             var games = result.GetValue(run) is { } file ? ReadRun(file) : [];
@@ -168,7 +167,7 @@ public static partial class LevelsCommand
     private static List<string> SetReport(SortedDictionary<int, LevelData> levels, SortedDictionary<int, RunLine> run)
     {
         var span = levels.Count > 0 ? $"{levels.Keys.First()} to {levels.Keys.Last()}" : "none";
-        var lines = new List<string> { $"generated levels: {levels.Count} ({span}; the hand-made ones are left out)" };
+        var lines = new List<string> { $"levels: {levels.Count} ({span}, {levels.Keys.Count(CurveLevels.IsHand)} of them hand-made)" };
         var played = run.Where(p => levels.ContainsKey(p.Key)).ToDictionary(p => p.Key, p => p.Value);
         if (played.Count > 0)
         {
