@@ -30,7 +30,8 @@ public static class BenchCommand
         var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         double SinceStart() => (DateTime.UtcNow - started).TotalMilliseconds;
         var data = Path.Combine(Path.GetTempPath(), $"jellimo-bench-{Environment.ProcessId}");
-        var options = new DesktopOptions { DataFolder = data, Seed = 1 };
+        // Without vsync a frame's time is its own work, not the display's refresh.
+        var options = new DesktopOptions { DataFolder = data, Seed = 1, VSync = false };
         Directory.CreateDirectory(data);
         try
         {

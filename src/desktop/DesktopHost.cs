@@ -34,6 +34,9 @@ public sealed record DesktopOptions
 
     /// <summary>An SDL audio driver to use ("dummy" for silence that still runs); null for SDL's choice.</summary>
     public string? AudioDriver { get; init; }
+
+    /// <summary>Whether presenting waits for the display; off, a frame takes only its own work (for timing it).</summary>
+    public bool VSync { get; init; } = true;
 }
 
 /// <summary>The desktop host: an SDL window with its 2D renderer, Skia text, SDL sound and the system's services.</summary>
@@ -61,7 +64,7 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
         System = new SdlSystem(DataFolder);
         _audio.Open();
         UpdateScreen();
-        SDL_SetRenderVSync(renderer, 1);
+        SDL_SetRenderVSync(renderer, options.VSync ? 1 : 0);
         Log.Debug($"renderer {SDL_GetRendererName(renderer)}, {Screen.Width}x{Screen.Height} px, {Screen.Dpi:0} dpi");
     }
 
