@@ -100,6 +100,13 @@ public sealed class MissionSettingTests : IDisposable
         rules.SetBlockRatio(1, 0);
         rules.SetBlockRatio(7, 0);
         Assert.Equal([0], Draws(rules.GetRandomBlockNum).Distinct());
+
+        // Weights whose sum passes the 32-bit limit still draw every colour by its weight.
+        rules.SetBlockTypeCount(2);
+        rules.SetBlockRatio(0, int.MaxValue);
+        rules.SetBlockRatio(1, int.MaxValue);
+        var wide = Draws(rules.GetRandomBlockNum);
+        Assert.All(Enumerable.Range(0, 2), c => Assert.InRange(wide.Count(d => d == c), 1300, 1700));
     }
 
     [Theory]

@@ -76,11 +76,13 @@ public sealed class MissionSetting
     {
         var count = Math.Min(m_blockId.Count, m_blockRatio.Count);
         if (count == 0) return -1;
-        var total = 0;
+        // Summed wide: weights near the 32-bit limit (a level text may give any) would wrap the total below zero and
+        // always draw the first colour.
+        var total = 0L;
         for (var i = 0; i < count; i++) total += Math.Max(0, m_blockRatio[i]);
         if (total == 0) return m_blockId[0];
-        var r = Rng.Game.Range(0, total);
-        var sum = 0;
+        var r = total <= int.MaxValue ? Rng.Game.Range(0, (int)total) : (long)(Rng.Game.Value() * total);
+        var sum = 0L;
         for (var i = 0; i < count; i++)
         {
             sum += Math.Max(0, m_blockRatio[i]);
