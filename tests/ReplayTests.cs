@@ -60,6 +60,9 @@ public sealed class ReplayTests
     [InlineData("hole-copy-over-walker.json")]
     // Ice pieces given random colours line up with fixed pieces beside them on a board that never finds a move.
     [InlineData("start-match-under-ice.json")]
+    // A fly carrying a line lands on a part of a cake that is not its main part, where the hit is taken: the part
+    // must let go of its marks.
+    [InlineData("fly-on-cake-part.json")]
     public void A_board_that_once_broke_the_rules_plays_on_whole(string name)
     {
         var result = ReplayCommand.Play(Replay(name), FoundationFixture.ContentFolder);

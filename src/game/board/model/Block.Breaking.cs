@@ -83,6 +83,17 @@ public partial class Block
         });
     }
 
+    /// <summary>A hit on this part of a big piece goes to the piece's main part instead: this part lets go of its
+    /// break marks, and of the kind a fly gave it, as a part that took the hit itself would.</summary>
+    public void ReleaseRedirectedHit()
+    {
+        ClearBreakMarks();
+        if (!m_isChangedBlockType) return;
+        m_blockType = m_originBlockType;
+        m_flyBlockType = BlockType.None;
+        m_isChangedBlockType = false;
+    }
+
     private void ClearBreakMarks()
     {
         m_isMoving = false;

@@ -30,6 +30,9 @@ public partial class PuzzleManager
             if (group.Count > 0) pos = group[0].m_pos;
         }
         if (BlockAt(pos) is not { } anchor) return;
+        // Only the main part breaks; a part that was marked for the hit (a fly's target, a special set off on it)
+        // would otherwise keep its marks for good and the turn never settle.
+        if (anchor != piece) piece.ReleaseRedirectedHit();
         anchor.m_isItemBreak = isItemBreak;
         anchor.m_isMoving = true;
         var hit = new Hit(pos, checkStar, comboCount, group);
