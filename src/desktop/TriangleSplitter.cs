@@ -15,14 +15,50 @@ internal static class TriangleSplitter
     public static float MaxArea(int textureWidth, int textureHeight) =>
         AreaTexelBudget / Math.Max(1, Math.Max(textureWidth, textureHeight));
 
-    /// <summary>Appends the triangles of <paramref name="indices"/> to the output, each bisected along its longest edge
-    /// until its area is at most <paramref name="maxArea"/>. Texture position and colour are interpolated linearly, so the
-    /// picture is unchanged.</summary>
+    /// <summary>Appends the triangles of <paramref name="indices"/> to the output, cut until none is larger than
+    /// <paramref name="maxArea"/>. A quad (two triangles a b c, a c d) becomes a grid of smaller quads whose corners are
+    /// shared, so no seam opens between the pieces; a lone triangle is bisected along its longest edge. Texture position
+    /// and colour are interpolated linearly, so the picture is unchanged.</summary>
     public static void Split(ReadOnlySpan<SDL_Vertex> vertices, ReadOnlySpan<int> indices, float maxArea,
         List<SDL_Vertex> outVertices, List<int> outIndices)
     {
-        for (var t = 0; t + 2 < indices.Length; t += 3)
+        var t = 0;
+        while (t + 2 < indices.Length)
+        {
+            if (t + 5 < indices.Length && indices[t + 3] == indices[t] && indices[t + 4] == indices[t + 2])
+            {
+                AddQuad(vertices[indices[t]], vertices[indices[t + 1]], vertices[indices[t + 2]], vertices[indices[t + 5]],
+                    maxArea, outVertices, outIndices);
+                t += 6;
+                continue;
+            }
             Add(vertices[indices[t]], vertices[indices[t + 1]], vertices[indices[t + 2]], maxArea, outVertices, outIndices, 0);
+            t += 3;
+        }
+    }
+
+    private static void AddQuad(in SDL_Vertex a, in SDL_Vertex b, in SDL_Vertex c, in SDL_Vertex d, float maxArea,
+        List<SDL_Vertex> outVertices, List<int> outIndices)
+    {
+        var side = MathF.Sqrt(2 * maxArea);
+        var across = MathF.Max(Length(a, b), Length(d, c));
+        var down = MathF.Max(Length(a, d), Length(b, c));
+        var n = float.IsFinite(across) ? Math.Clamp((int)MathF.Ceiling(across / side), 1, 256) : 1;
+        var m = float.IsFinite(down) ? Math.Clamp((int)MathF.Ceiling(down / side), 1, 256) : 1;
+        var first = outVertices.Count;
+        for (var j = 0; j <= m; j++)
+        {
+            var left = Lerp(a, d, (float)j / m);
+            var right = Lerp(b, c, (float)j / m);
+            for (var i = 0; i <= n; i++) outVertices.Add(Lerp(left, right, (float)i / n));
+        }
+        for (var j = 0; j < m; j++)
+            for (var i = 0; i < n; i++)
+            {
+                var p = first + j * (n + 1) + i;
+                var q = p + n + 1;
+                outIndices.AddRange([p, p + 1, q + 1, p, q + 1, q]);
+            }
     }
 
     public static float Area(in SDL_Vertex a, in SDL_Vertex b, in SDL_Vertex c) =>
@@ -68,6 +104,8 @@ internal static class TriangleSplitter
         }
     }
 
+    private static float Length(in SDL_Vertex p, in SDL_Vertex q) => MathF.Sqrt(Length2(p, q));
+
     private static float Length2(in SDL_Vertex p, in SDL_Vertex q)
     {
         var dx = p.position.x - q.position.x;
@@ -75,16 +113,22 @@ internal static class TriangleSplitter
         return dx * dx + dy * dy;
     }
 
-    private static SDL_Vertex Mid(in SDL_Vertex p, in SDL_Vertex q) => new()
+    private static SDL_Vertex Mid(in SDL_Vertex p, in SDL_Vertex q) => Lerp(p, q, 0.5f);
+
+    private static SDL_Vertex Lerp(in SDL_Vertex p, in SDL_Vertex q, float k) => new()
     {
-        position = new SDL_FPoint { x = (p.position.x + q.position.x) / 2, y = (p.position.y + q.position.y) / 2 },
-        tex_coord = new SDL_FPoint { x = (p.tex_coord.x + q.tex_coord.x) / 2, y = (p.tex_coord.y + q.tex_coord.y) / 2 },
+        position = new SDL_FPoint { x = p.position.x + (q.position.x - p.position.x) * k, y = p.position.y + (q.position.y - p.position.y) * k },
+        tex_coord = new SDL_FPoint
+        {
+            x = p.tex_coord.x + (q.tex_coord.x - p.tex_coord.x) * k,
+            y = p.tex_coord.y + (q.tex_coord.y - p.tex_coord.y) * k,
+        },
         color = new SDL_FColor
         {
-            r = (p.color.r + q.color.r) / 2,
-            g = (p.color.g + q.color.g) / 2,
-            b = (p.color.b + q.color.b) / 2,
-            a = (p.color.a + q.color.a) / 2,
+            r = p.color.r + (q.color.r - p.color.r) * k,
+            g = p.color.g + (q.color.g - p.color.g) * k,
+            b = p.color.b + (q.color.b - p.color.b) * k,
+            a = p.color.a + (q.color.a - p.color.a) * k,
         },
     };
 }
