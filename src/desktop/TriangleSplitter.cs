@@ -41,25 +41,56 @@ internal static class TriangleSplitter
         List<SDL_Vertex> outVertices, List<int> outIndices)
     {
         var side = MathF.Sqrt(2 * maxArea);
-        var across = MathF.Max(Length(a, b), Length(d, c));
-        var down = MathF.Max(Length(a, d), Length(b, c));
-        var n = float.IsFinite(across) ? Math.Clamp((int)MathF.Ceiling(across / side), 1, 256) : 1;
-        var m = float.IsFinite(down) ? Math.Clamp((int)MathF.Ceiling(down / side), 1, 256) : 1;
-        var first = outVertices.Count;
-        for (var j = 0; j <= m; j++)
-        {
-            var left = Lerp(a, d, (float)j / m);
-            var right = Lerp(b, c, (float)j / m);
-            for (var i = 0; i <= n; i++) outVertices.Add(Lerp(left, right, (float)i / n));
-        }
+        var width = MathF.Max(Length(a, b), Length(d, c));
+        var height = MathF.Max(Length(a, d), Length(b, c));
+        var n = float.IsFinite(width) ? Math.Clamp((int)MathF.Ceiling(width / side), 1, 256) : 1;
+        var m = float.IsFinite(height) ? Math.Clamp((int)MathF.Ceiling(height / side), 1, 256) : 1;
+        // The renderer draws an upright quad as a copy of whole pixels, so upright pieces meet on whole pixels or a
+        // seam a pixel wide would open between them.
+        var upright = Near(a.position.y, b.position.y) && Near(d.position.y, c.position.y)
+                      && Near(a.position.x, d.position.x) && Near(b.position.x, c.position.x);
+        var across = Steps(n, a.position.x, b.position.x, upright);
+        var down = Steps(m, a.position.y, d.position.y, upright);
+        // Each piece reaches a quarter pixel into the next, less than any pixel centre, so that rounding a piece's edge
+        // down cannot leave a row of pixels between two pieces undrawn.
+        var overlapAcross = upright ? 0.25f / MathF.Max(1, MathF.Abs(b.position.x - a.position.x)) : 0;
+        var overlapDown = upright ? 0.25f / MathF.Max(1, MathF.Abs(d.position.y - a.position.y)) : 0;
         for (var j = 0; j < m; j++)
+        {
+            var top = down[j];
+            var bottom = j + 1 < m ? down[j + 1] + overlapDown : 1;
             for (var i = 0; i < n; i++)
             {
-                var p = first + j * (n + 1) + i;
-                var q = p + n + 1;
-                outIndices.AddRange([p, p + 1, q + 1, p, q + 1, q]);
+                var near = across[i];
+                var far = i + 1 < n ? across[i + 1] + overlapAcross : 1;
+                var first = outVertices.Count;
+                outVertices.Add(At(a, b, c, d, near, top));
+                outVertices.Add(At(a, b, c, d, far, top));
+                outVertices.Add(At(a, b, c, d, far, bottom));
+                outVertices.Add(At(a, b, c, d, near, bottom));
+                outIndices.AddRange([first, first + 1, first + 2, first, first + 2, first + 3]);
             }
+        }
     }
+
+    private static SDL_Vertex At(in SDL_Vertex a, in SDL_Vertex b, in SDL_Vertex c, in SDL_Vertex d, float u, float v) =>
+        Lerp(Lerp(a, d, v), Lerp(b, c, v), u);
+
+    /// <summary>Fractions 0..1 of <paramref name="count"/> equal steps from one coordinate to another; inner steps
+    /// land on whole pixels when <paramref name="snap"/> is set.</summary>
+    private static float[] Steps(int count, float from, float to, bool snap)
+    {
+        var steps = new float[count + 1];
+        for (var i = 1; i < count; i++)
+        {
+            var k = (float)i / count;
+            steps[i] = snap && to != from ? (MathF.Round(from + (to - from) * k) - from) / (to - from) : k;
+        }
+        steps[count] = 1;
+        return steps;
+    }
+
+    private static bool Near(float p, float q) => MathF.Abs(p - q) < 0.01f;
 
     public static float Area(in SDL_Vertex a, in SDL_Vertex b, in SDL_Vertex c) =>
         MathF.Abs((b.position.x - a.position.x) * (c.position.y - a.position.y)
