@@ -23,6 +23,7 @@ internal static class GalleryConsentShots
     {
         Localization.Language = language;
         Ui.EventSystem();
+        GalleryShopShots.MapBackdrop();
         var node = PopupLayers.OpenIfBuilt(container(PopupTemplates.BuildController()));
         return node ?? throw new InvalidOperationException("the popup has no template");
     }

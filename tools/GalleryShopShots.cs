@@ -46,6 +46,13 @@ internal static class GalleryShopShots
                     .Get<SupporterPanel>()!.SetLanguage(language), Seconds: 2.5f);
     }
 
+    /// <summary>The map's illustrated backdrop under a popup that is shown on its own, as the map is in play.</summary>
+    public static void MapBackdrop()
+    {
+        var backdrop = Ui.Canvas("Backdrop", 0);
+        Ui.Panel(backdrop.Node, Color.White, Resources.LoadSprite("map/map_backdrop"), "Backdrop");
+    }
+
     /// <summary>Opens one container of a fresh popup layer, with the game-scene controller and its publisher-games
     /// table in place, and hands back its popup's root.</summary>
     private static Node Open(Func<PopupController, Node?> container, string language = Localization.DefaultLanguage)
@@ -55,8 +62,7 @@ internal static class GalleryShopShots
         var controller = new Node("ObjectManager").Add(new ObjectManager());
         AdTemplates.FillCrossPromotion(controller);
         Static.Instance.LoadUserData();
-        var backdrop = Ui.Canvas("Backdrop", 0);
-        Ui.Panel(backdrop.Node, Color.Hex(0x7fc8e8), null, "Sky");
+        MapBackdrop();
         var node = PopupLayers.OpenIfBuilt(container(PopupTemplates.BuildController()));
         return node ?? throw new InvalidOperationException("the popup has no template");
     }

@@ -13,6 +13,9 @@ internal sealed unsafe class TextureFactory(SDL_Renderer* renderer)
 
     public bool Premultiplied => _premultiplied ?? true;
 
+    /// <summary>True on SDL's software renderer, whose triangles have a size limit (see <see cref="TriangleSplitter"/>).</summary>
+    public bool Software { get; } = SDL_GetRendererName(renderer) == "software";
+
     public SDL_Texture* Create(int w, int h)
     {
         var texture = SDL_CreateTexture(renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888,
@@ -79,6 +82,8 @@ internal sealed unsafe class SdlGraphics : IGraphics, IDisposable
     private readonly TextureFactory _textures;
     private readonly Stack<SDL_Rect> _clips = new();
     private readonly LinkedList<SkiaTextBlock> _textLru = new();
+    private readonly List<SDL_Vertex> _splitVertices = [];
+    private readonly List<int> _splitIndices = [];
     private SDL_Vertex[] _vertices = new SDL_Vertex[4096];
     private int[] _indices = new int[6144];
     private int _vertexCount;
@@ -243,13 +248,42 @@ internal sealed unsafe class SdlGraphics : IGraphics, IDisposable
     {
         if (_indexCount > 0)
         {
-            fixed (SDL_Vertex* v = _vertices)
-            fixed (int* i = _indices)
-                SDL_RenderGeometry(_renderer, _batchTexture, v, _vertexCount, i, _indexCount);
+            if (_textures.Software && SplitBatch()) RenderSplit();
+            else
+                fixed (SDL_Vertex* v = _vertices)
+                fixed (int* i = _indices)
+                    SDL_RenderGeometry(_renderer, _batchTexture, v, _vertexCount, i, _indexCount);
             DrawCalls++;
         }
         _vertexCount = 0;
         _indexCount = 0;
+    }
+
+    /// <summary>Cuts the batch's large triangles for the software renderer; false when none is too large.</summary>
+    private bool SplitBatch()
+    {
+        float tw = 1, th = 1;
+        if (_batchTexture != null) SDL_GetTextureSize(_batchTexture, &tw, &th);
+        var maxArea = TriangleSplitter.MaxArea((int)tw, (int)th);
+        var vertices = new ReadOnlySpan<SDL_Vertex>(_vertices, 0, _vertexCount);
+        var indices = new ReadOnlySpan<int>(_indices, 0, _indexCount);
+        var large = false;
+        for (var t = 0; t + 2 < indices.Length && !large; t += 3)
+            large = TriangleSplitter.Area(vertices[indices[t]], vertices[indices[t + 1]], vertices[indices[t + 2]]) > maxArea;
+        if (!large) return false;
+        _splitVertices.Clear();
+        _splitIndices.Clear();
+        TriangleSplitter.Split(vertices, indices, maxArea, _splitVertices, _splitIndices);
+        return true;
+    }
+
+    private void RenderSplit()
+    {
+        var vertices = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_splitVertices);
+        var indices = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_splitIndices);
+        fixed (SDL_Vertex* v = vertices)
+        fixed (int* i = indices)
+            SDL_RenderGeometry(_renderer, _batchTexture, v, vertices.Length, i, indices.Length);
     }
 
     private SDL_FColor ToVertexColor(Color c)

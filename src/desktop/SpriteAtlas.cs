@@ -60,7 +60,9 @@ internal sealed unsafe class SpriteAtlas(TextureFactory textures, int maxTexture
     private const int Padding = 2;
     private readonly List<AtlasPage> _pages = [];
     private readonly int _pageSize = Math.Min(2048, maxTextureSize);
-    private int _generation = 1;
+    // One count for every atlas: sprites are shared objects, and an entry left by an earlier window must never match.
+    private static int s_generations;
+    private int _generation = Interlocked.Increment(ref s_generations);
 
     public float Scale { get; private set; } = 1;
     public int PageCount => _pages.Count;
@@ -78,7 +80,7 @@ internal sealed unsafe class SpriteAtlas(TextureFactory textures, int maxTexture
     {
         foreach (var p in _pages) p.Destroy();
         _pages.Clear();
-        _generation++;
+        _generation = Interlocked.Increment(ref s_generations);
     }
 
     public AtlasEntry Get(Sprite sprite)

@@ -11,6 +11,7 @@ public static class MapLayout
     public const float RowHeight = 150;
     public const float CellPitch = 138;
     public static readonly Vector2 CellSize = new(124, 128);
+    public static readonly float PanelWidth = Canvas.ReferenceSize.X - 44;
 
     public static readonly Color Cocoa = HudLayout.Cocoa;
 
@@ -79,6 +80,11 @@ public static class MapLayout
     {
         var frame = new Node("LevelPanel", root, rect: true);
         frame.Rect!.Stretch(22, BottomBand - 6, 22, TopBand + 40);
+        // Full height, but the width of the narrowest window: four cells stay framed, and a wide window shows the
+        // backdrop on both sides rather than an empty stretch of panel.
+        frame.Rect.AnchorMin = new Vector2(0.5f, 0);
+        frame.Rect.AnchorMax = new Vector2(0.5f, 1);
+        frame.Rect.SizeDelta = frame.Rect.SizeDelta with { X = PanelWidth };
         Ui.Panel(frame, Color.White, Resources.LoadSprite("ui/panel_popup"), "Frame").RaycastTarget = false;
         var ribbon = Ui.Rect(frame, "Ribbon", new Vector2(0.5f, 1), new Vector2(420, 86), new Vector2(0, 4));
         ribbon.Add(new Image { Sprite = Resources.LoadSprite("ui/ribbon_popup"), RaycastTarget = false });

@@ -55,6 +55,7 @@ public partial class Block : BlockObject
     private const float ItemBreakClearDelay = 0.1f;
 
     public SpriteRenderer? m_renderer;
+    private List<SpriteRenderer> _clipped = [];
     public Animator? m_animator;
     public bool m_isSwap;
 
@@ -237,12 +238,16 @@ public partial class Block : BlockObject
         }
         else if (step.X > 0) min.X = entry.X;
         else max.X = entry.X;
-        m_renderer.ClipWorld = (min, max);
+        // The pictures the piece carries (a goal picture, an obstacle on it, the colour pies) come in under the frame too.
+        _clipped = Node.GetAllInChildren<SpriteRenderer>(includeInactive: true);
+        foreach (var r in _clipped) r.ClipWorld = (min, max);
     }
 
     private void Landed()
     {
         if (m_renderer != null) m_renderer.ClipWorld = null;
+        foreach (var r in _clipped) r.ClipWorld = null;
+        _clipped = [];
         m_isMoving = false;
         m_isReadyFirstMove = false;
         m_isReadyMove = false;

@@ -235,7 +235,21 @@ public partial class PuzzleManager
             }
             effect.Transform.LocalPosition = at;
             effect.Transform.LocalScale = Vector3.One;
+            // The double colour bomb's waves reach past the board; they are cut at its edge, off the bars around it.
+            if (template == m_prefabBigStar && BoardWorldArea() is { } area)
+                foreach (var r in effect.GetAllInChildren<SpriteRenderer>(includeInactive: true)) r.ClipWorld = area;
         }).LinkTo(Node);
+    }
+
+    /// <summary>The current sub-board's cells in world units, corner to corner; null before the board is built.</summary>
+    private (Vector2 Min, Vector2 Max)? BoardWorldArea()
+    {
+        if (m_tiles.Length == 0 || m_tiles[0].Length == 0 || m_tiles[0][0] is not { } first
+            || m_tiles[^1][^1] is not { } last) return null;
+        var half = new Vector2(m_viewSize / 2);
+        var a = new Vector2(first.Transform.Position.X, first.Transform.Position.Y);
+        var b = new Vector2(last.Transform.Position.X, last.Transform.Position.Y);
+        return (Vector2.Min(a, b) - half, Vector2.Max(a, b) + half);
     }
 
     /// <summary>A short jolt of the board: up, back, down and back, 0.02 s each.</summary>

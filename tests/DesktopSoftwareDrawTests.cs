@@ -1,0 +1,59 @@
+using Jellimo.Desktop;
+using SkiaSharp;
+
+namespace Jellimo.Tests;
+
+public class DesktopSoftwareDrawTests
+{
+    [Fact]
+    public void A_window_sized_panel_read_from_deep_in_a_texture_page_is_drawn_whole()
+    {
+        var dir = Directory.CreateTempSubdirectory("jellimo-draw-");
+        try
+        {
+            var options = new DesktopOptions
+            {
+                DataFolder = dir.FullName,
+                Size = (1080, 2400),
+                VideoDriver = "dummy",
+                AudioDriver = "dummy",
+                Seed = 1,
+            };
+            using var host = DesktopHost.Open(options, out var error) ?? throw new InvalidOperationException(error);
+            var graphics = host.SdlGraphics;
+            var scale = SdlGraphics.RasterScaleFor(2400);
+            // Canvas space is Y up, as the game's canvases are.
+            var context = new DrawContext(graphics, new Vector2(1080, 2400))
+            {
+                ToPixels = Matrix3x2.CreateScale(1, -1) * Matrix3x2.CreateTranslation(0, 2400),
+            };
+            graphics.BeginFrame(new Color(0, 0, 0, 1), 2400);
+            // A first picture fills the top of the page, so that the panel lands far down it.
+            var filler = new Sprite("filler", null, new Vector2(1900 / scale, 1100 / scale));
+            context.DrawSprite(filler, Matrix3x2.CreateTranslation(-5000, -5000), Vector2.One, Vector2.Zero, Color.White);
+            var panel = new Sprite("panel", null, new Vector2(200, 200), border: new Vector4(70, 70, 70, 70));
+            context.DrawSlicedRect(panel, Matrix3x2.Identity, new Vector2(34, 390), new Vector2(1046, 2010), Color.White,
+                scale);
+            // A dim over the whole window from the same page.
+            context.DrawSprite(panel, Matrix3x2.Identity, new Vector2(1080, 2400), Vector2.Zero, new Color(1, 0, 0, 0.5f));
+            graphics.EndFrame();
+
+            using var bitmap = SKBitmap.Decode(graphics.CapturePng());
+            Assert.True(graphics.Atlas.Get(panel).V0 * 2048 > 1000, "the panel should sit deep in its page");
+            foreach (var (x, y, colour) in new[] { (540, 1200, 0xFFFF8080u), (300, 600, 0xFFFF8080u), (10, 10, 0xFF800000u) })
+                Assert.Equal(colour, (uint)bitmap.GetPixel(x, y), new ColourNear());
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    private sealed class ColourNear : IEqualityComparer<uint>
+    {
+        public bool Equals(uint a, uint b) =>
+            Enumerable.Range(0, 4).All(i => Math.Abs((int)((a >> (8 * i)) & 255) - (int)((b >> (8 * i)) & 255)) <= 3);
+
+        public int GetHashCode(uint c) => 0;
+    }
+}
