@@ -24,6 +24,8 @@ public abstract class FoundationFixture : IDisposable
         KestrovaSettings.Forget();
         // The language follows this test's system again, not one an earlier test chose.
         Localization.Reset();
+        // Nor does a remote configuration that an earlier test installed (a tester's device list, say) carry over.
+        RemoteConfig.Service = new DefaultsOnlyRemoteConfig();
     }
 
     private static readonly string s_configData = Directory.CreateTempSubdirectory("jellimo-config").FullName;
