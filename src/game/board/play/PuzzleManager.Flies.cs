@@ -140,10 +140,26 @@ public partial class PuzzleManager
             targets.AddRange(Static.ShuffleList(more).Take(BigFlyCount - targets.Count));
         }
         if (BlockAt(pos) is { } big) SpendFlyPiece(big, pos, 0, flags.Reverse);
+        LaunchBurst(pos, delay);
         foreach (var target in targets)
             Launch(pos, Rng.Game.Range(0, FlyColours), BlockType.Fly, false, BlockType.None, hidden: false, target, delay, flags.Reverse);
         return delay + EffectTail;
     }
+
+    /// <summary>The big fly leaves in a burst twice the size of a fly's making, so that it reads as more than one fly
+    /// from its first frames. Only a look: it holds nothing of the turn.</summary>
+    private void LaunchBurst(Vector2 pos, float delay)
+    {
+        if (BoardLook.Effect("MakeFly") is not { } burst || m_particleParent == null) return;
+        Tweens.Delay(delay, () =>
+        {
+            var node = burst.Instantiate(m_particleParent.Node);
+            node.Transform.LocalPosition = ExchangePos(pos) with { Z = -1 };
+            node.Transform.LocalScale = new Vector3(BigFlyBurst, BigFlyBurst, 1);
+        }).LinkTo(Node);
+    }
+
+    private const float BigFlyBurst = 2.2f;
 
     private void SpendFlyPiece(Block fly, Vector2 pos, float delay, bool reverse)
     {
