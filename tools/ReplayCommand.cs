@@ -65,17 +65,8 @@ public static class ReplayCommand
         return Run(level, seed, contentFolder, _ => moves.MoveNext() ? moves.Current : null, Check, []);
     }
 
-    /// <summary>The data folder of the fresh profiles, one per process: the workers of a run play side by side, and
-    /// one's files must not be written or read by another. It goes when the process ends.</summary>
-    private static readonly Lazy<string> ProfileFolder = new(() =>
-    {
-        var folder = Path.Combine(Path.GetTempPath(), $"jellimo-replay-{Environment.ProcessId}");
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-        {
-            try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        };
-        return folder;
-    });
+    /// <summary>The data folder of the fresh profiles, one per process.</summary>
+    private static readonly Lazy<string> ProfileFolder = ProcessFolder.Named("jellimo-replay");
 
     /// <summary>The file of a built-in level, "Maps/0012" of the content.</summary>
     public static string BuiltInLevelFile(int number, string contentFolder) =>

@@ -19,7 +19,7 @@ public static partial class SoakCommand
     {
         var levels = Directory.GetFiles(Path.Combine(content, "Maps"), "*.json").Order(StringComparer.Ordinal)
             .Select(File.ReadAllText).ToArray();
-        var prefs = SamplePrefs(content);
+        var prefs = SamplePrefs();
         var cloud = SampleCloud();
         var answers = SampleAnswers(levels);
         var tally = Kinds.ToDictionary(k => k, _ => (Cases: 0, Failed: 0));
@@ -172,7 +172,7 @@ public static partial class SoakCommand
         return PlayLevel(stage is JsonValue v && v.TryGetValue<string>(out var s) ? s : stage.ToJsonString(), i, content);
     }
 
-    private static string SamplePrefs(string content)
+    private static string SamplePrefs()
     {
         var values = new Dictionary<string, object>
         {
@@ -185,7 +185,6 @@ public static partial class SoakCommand
             [PrefKeys.Item1Count] = "2",
             [PrefKeys.StarCount] = "5",
         };
-        _ = content;
         return Encoding.UTF8.GetString(PrefsFile.Serialize(values));
     }
 

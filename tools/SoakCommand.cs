@@ -44,15 +44,7 @@ public static partial class SoakCommand
     private static string Content => Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>One data folder per process, removed when it ends.</summary>
-    private static readonly Lazy<string> ProfileFolder = new(() =>
-    {
-        var folder = Path.Combine(Path.GetTempPath(), $"jellimo-soak-{Environment.ProcessId}");
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-        {
-            try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        };
-        return folder;
-    });
+    private static readonly Lazy<string> ProfileFolder = ProcessFolder.Named("jellimo-soak");
 
     // ---- kills ----
 
@@ -119,8 +111,7 @@ public static partial class SoakCommand
                 if (value != last && value != last + 1)
                 {
                     bad++;
-                    Console.Error.WriteLine($"kill {k}: {store} holds {value?.ToString(CultureInfo.InvariantCulture) ?? "nothing"}" +
-                                            $", the last save reported was {last}");
+                    Console.Error.WriteLine($"kill {k}: {store} holds {value}, the last save reported was {last}");
                 }
             }
             Directory.Delete(folder, true);
@@ -135,24 +126,24 @@ public static partial class SoakCommand
         return bad > 0 ? 1 : 0;
     }
 
-    /// <summary>What a restart finds in each store: the counter, or null when the store holds none.</summary>
-    private static Dictionary<string, int?> Found(string folder)
+    /// <summary>What a restart finds in each store: the counter, or 0 when the store holds none.</summary>
+    private static Dictionary<string, int> Found(string folder)
     {
         Engine.Start(new NullHost(), 1);
         var prefs = PrefsFile.Open(folder);
-        int? fromPrefs = Prefs.HasKey(SaverKey) ? Prefs.GetInt(SaverKey) : null;
+        var fromPrefs = Prefs.HasKey(SaverKey) ? Prefs.GetInt(SaverKey) : 0;
         prefs.Close();
         var cloud = new LocalSavedGames(Path.Combine(folder, LocalSavedGames.FileName), () => "player").Read();
-        int? fromCloud = int.TryParse(cloud, CultureInfo.InvariantCulture, out var c) ? c : null;
+        var fromCloud = int.TryParse(cloud, CultureInfo.InvariantCulture, out var c) ? c : 0;
         var db = Path.Combine(folder, "stages.db");
-        int? fromStage = null;
+        var fromStage = 0;
         if (File.Exists(db))
         {
             var store = new StageStore(db);
-            if (store.LoadStage(1) is { } stage) fromStage = (int?)JsonNode.Parse(stage.MapData)?["n"];
+            if (store.LoadStage(1) is { } stage) fromStage = (int?)JsonNode.Parse(stage.MapData)?["n"] ?? 0;
             store.Close();
         }
-        return new() { ["prefs"] = fromPrefs ?? 0, ["cloud"] = fromCloud ?? 0, ["stage"] = fromStage ?? 0 };
+        return new() { ["prefs"] = fromPrefs, ["cloud"] = fromCloud, ["stage"] = fromStage };
     }
 
     // ---- memory ----

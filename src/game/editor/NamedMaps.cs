@@ -273,7 +273,7 @@ public sealed class ScrollViewAdapter : Behaviour
         {
             m_loadList = records;
             m_params = parameters;
-            m_prefabSize = MeasureTemplate(parameters.m_itemPrefab, parameters.m_isHorizontal);
+            m_prefabSize = parameters.m_itemPrefab?.MeasureAlong(parameters.m_isHorizontal) ?? 0;
             m_itemsSizessToUse = Enumerable.Repeat(m_prefabSize, records.Count).ToArray();
             if (parameters.m_scrollRect is not { } list) return;
             list.Spacing = parameters.m_contentSpacing;
@@ -315,14 +315,6 @@ public sealed class ScrollViewAdapter : Behaviour
             if (index >= 0 && index < m_loadList.Count) holder.m_list?.Show(m_loadList[index]);
         }
 
-        private static float MeasureTemplate(Template? template, bool horizontal)
-        {
-            if (template == null) return 0;
-            var probe = template.Instantiate();
-            var size = probe.Rect?.SizeDelta ?? Vector2.Zero;
-            Node.DestroyNow(probe);
-            return horizontal ? size.X : size.Y;
-        }
     }
 
     /// <summary>One row view: the row template's <see cref="LoadList"/>.</summary>

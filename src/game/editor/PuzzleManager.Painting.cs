@@ -28,25 +28,31 @@ public partial class PuzzleManager
 
     private static Tile? TileOf(Node? node) => node.Exists() ? node!.Get<Tile>() : null;
 
-    /// <summary>Touch start on a cell: a shape previews, anything else paints at once.</summary>
-    public void TileTouchStart(GestureArgs g)
+    /// <summary>With a multi-cell floor or a big piece chosen, previews it on the cell and answers true; otherwise
+    /// gives the chosen piece obstacle's index.</summary>
+    private bool PreviewShape(Tile tile, out int blockObstacle)
     {
-        m_prevTileObjc = g.Picked;
-        if (TileOf(g.Picked) is not { } tile) return;
+        blockObstacle = -1;
         var baseIndex = SelectedBaseIndex();
         if (baseIndex >= 0)
         {
             SetTileOriginColor();
             SetBaseTile(baseIndex, tile);
-            return;
+            return true;
         }
-        var k = SelectedBlockObstacleIndex();
-        if (IsBigBlockIndex(k))
-        {
-            SetTileOriginColor();
-            SetBigBlock(k, tile.m_tilePos);
-            return;
-        }
+        blockObstacle = SelectedBlockObstacleIndex();
+        if (!IsBigBlockIndex(blockObstacle)) return false;
+        SetTileOriginColor();
+        SetBigBlock(blockObstacle, tile.m_tilePos);
+        return true;
+    }
+
+    /// <summary>Touch start on a cell: a shape previews, anything else paints at once.</summary>
+    public void TileTouchStart(GestureArgs g)
+    {
+        m_prevTileObjc = g.Picked;
+        if (TileOf(g.Picked) is not { } tile) return;
+        if (PreviewShape(tile, out var k)) return;
         PaintTile(tile, k);
     }
 
@@ -79,20 +85,7 @@ public partial class PuzzleManager
     {
         var node = g.Current;
         if (TileOf(node) is not { } tile) return;
-        var baseIndex = SelectedBaseIndex();
-        if (baseIndex >= 0)
-        {
-            SetTileOriginColor();
-            SetBaseTile(baseIndex, tile);
-            return;
-        }
-        var k = SelectedBlockObstacleIndex();
-        if (IsBigBlockIndex(k))
-        {
-            SetTileOriginColor();
-            SetBigBlock(k, tile.m_tilePos);
-            return;
-        }
+        if (PreviewShape(tile, out var k)) return;
         var state = Static.Instance;
         if (state.s_selectedBlockIndex == -1 && state.s_selectedObstacleId == -1 &&
             state.s_selectedTileType != TileType.Nothing && state.s_isSelectedGravity)

@@ -105,7 +105,7 @@ public sealed class ScrollViewAdapterEditorScroll : Behaviour
             record.m_obsId = TextOf(entry["obs_id"]);
         }
         m_params.m_itemPrefab ??= m_prefab;
-        m_prefabSize = MeasureRow(m_params.m_itemPrefab, m_params.m_isHorizontal);
+        m_prefabSize = m_params.m_itemPrefab?.MeasureAlong(m_params.m_isHorizontal) ?? 0;
         m_isBuilt = true;
         if (m_params.m_scrollRect is { } list)
         {
@@ -119,7 +119,7 @@ public sealed class ScrollViewAdapterEditorScroll : Behaviour
         }
         if (m_contents.Exists())
         {
-            var rowHeight = MeasureRow(m_prefab, false);
+            var rowHeight = m_prefab?.MeasureAlong(false) ?? 0;
             var rows = Math.Max(0, Static.Instance.s_selectedLevel / m_buttonCount - 3);
             m_contents!.AnchoredPosition = new Vector2(0, (m_params.m_contentSpacing + rowHeight) * rows +
                 m_params.m_contentPadding.Top);
@@ -149,14 +149,6 @@ public sealed class ScrollViewAdapterEditorScroll : Behaviour
         if (cells.Count > 2 && cells[2].m_boarderBanner.Exists()) cells[2].m_boarderBanner!.Node.SetActive(false);
     }
 
-    private static float MeasureRow(Template? template, bool horizontal)
-    {
-        if (template == null) return 0;
-        var probe = template.Instantiate();
-        var size = probe.Rect?.SizeDelta ?? Vector2.Zero;
-        Node.DestroyNow(probe);
-        return horizontal ? size.X : size.Y;
-    }
 
     internal static int? WholeNumber(JsonNode? node)
     {

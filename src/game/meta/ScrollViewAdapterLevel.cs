@@ -118,7 +118,7 @@ public sealed class ScrollViewAdapterLevel : Behaviour
         {
             SetLevelList(rows);
             m_params = parameters;
-            m_prefabSize = MeasureTemplate(parameters.m_itemPrefab, parameters.m_isHorizontal);
+            m_prefabSize = parameters.m_itemPrefab?.MeasureAlong(parameters.m_isHorizontal) ?? 0;
             InitSizes();
             if (parameters.m_scrollRect is not { } list) return;
             list.Spacing = parameters.m_contentSpacing;
@@ -168,14 +168,6 @@ public sealed class ScrollViewAdapterLevel : Behaviour
 
         public void UpdateViewsHolder(ItemViewHolder holder) => owner.UpdateViewsHolder(holder);
 
-        private static float MeasureTemplate(Template? template, bool horizontal)
-        {
-            if (template == null) return 0;
-            var probe = template.Instantiate();
-            var size = probe.Rect?.SizeDelta ?? Vector2.Zero;
-            Node.DestroyNow(probe);
-            return horizontal ? size.X : size.Y;
-        }
     }
 
     /// <summary>One row view: its level cells in child order.</summary>

@@ -37,5 +37,15 @@ public sealed class Template(string name, Func<Node?, Node> build)
         throw new InvalidOperationException($"template '{Name}' has no {typeof(T).Name}");
     }
 
+    /// <summary>The width (or height) in the size offset of the object the template makes, read from a probe that is
+    /// destroyed at once (zero for an object without a layout); a list sizes its rows by it.</summary>
+    public float MeasureAlong(bool horizontal)
+    {
+        var probe = Instantiate();
+        var size = probe.Rect?.SizeDelta ?? Vector2.Zero;
+        Node.DestroyNow(probe);
+        return horizontal ? size.X : size.Y;
+    }
+
     public override string ToString() => Name;
 }

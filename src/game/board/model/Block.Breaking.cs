@@ -64,12 +64,7 @@ public partial class Block
             // A hit the pie ignores leaves its hit points as they were, and credits nothing a second time.
             if (BreakBlockObstacle(blockIndex, parent) && m_obstacleHp < o.m_missionCount) checkMission?.Invoke(o.m_obstacleId);
             ClearBreakMarks();
-            if (m_isChangedBlockType)
-            {
-                m_blockType = m_originBlockType;
-                m_flyBlockType = BlockType.None;
-                m_isChangedBlockType = false;
-            }
+            RestoreFlyKind();
             if (m_obstacleHp > 0)
             {
                 if (o.m_isOpenableBox) o.m_isOpen = true;
@@ -88,6 +83,12 @@ public partial class Block
     public void ReleaseRedirectedHit()
     {
         ClearBreakMarks();
+        RestoreFlyKind();
+    }
+
+    /// <summary>A kind a fly gave this piece goes back to the one it had.</summary>
+    private void RestoreFlyKind()
+    {
         if (!m_isChangedBlockType) return;
         m_blockType = m_originBlockType;
         m_flyBlockType = BlockType.None;
