@@ -142,6 +142,9 @@ public sealed class EditorTests : FoundationFixture
 
     [Theory]
     [InlineData("colours", "0")]
+    [InlineData("colours", "2")]
+    [InlineData("weight", "999999999")]
+    [InlineData("weight", "0")]
     [InlineData("colours", "10")]
     [InlineData("colours", "many")]
     [InlineData("boards", "5")]
@@ -149,15 +152,17 @@ public sealed class EditorTests : FoundationFixture
     [InlineData("star", "0")]
     public void A_level_input_out_of_range_or_not_a_number_changes_nothing(string input, string text)
     {
-        var before = (Rules.m_blockTypeCount, Rules.m_mapCount, Rules.m_limitMoveCount, Rules.m_scores[0]);
+        Type(m_editor.m_inputBlockCount, "3");
+        var before = (Rules.m_blockTypeCount, Rules.m_mapCount, Rules.m_limitMoveCount, Rules.m_scores[0], Rules.m_blockRatio.Sum());
         Type(input switch
         {
             "colours" => m_editor.m_inputBlockCount,
+            "weight" => m_editor.m_blockRatioParents!.GetChild(0).Node.Get<InputList>()!.m_inputField,
             "boards" => m_editor.m_inputMapCount,
             "moves" => m_editor.m_inputMoveCount,
             _ => m_editor.m_inputScore1,
         }, text);
-        Assert.Equal(before, (Rules.m_blockTypeCount, Rules.m_mapCount, Rules.m_limitMoveCount, Rules.m_scores[0]));
+        Assert.Equal(before, (Rules.m_blockTypeCount, Rules.m_mapCount, Rules.m_limitMoveCount, Rules.m_scores[0], Rules.m_blockRatio.Sum()));
     }
 
     [Fact]

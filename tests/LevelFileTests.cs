@@ -86,6 +86,14 @@ public sealed class LevelFileTests
         { "{'mapCount':0}", Holders, "key \"mapCount\": 0 is outside 1 to 4" },
         { "{'mapCount':3}", 2, "key \"mapCount\": 3 is outside 1 to 2" },
         { "{'blockCount':1e308}", Holders, "key \"blockCount\": 2147483647 is more than 11" },
+        {
+            "{'blockCount':2}", Holders,
+            "key \"blockRatio\": fewer than 3 colours weigh at least 1/4 of the heaviest, so new pieces would keep matching one another"
+        },
+        {
+            "{'blockCount':4,'blockRatio':[999999999,100,100,100]}", Holders,
+            "key \"blockRatio\": fewer than 3 colours weigh at least 1/4 of the heaviest, so new pieces would keep matching one another"
+        },
         { "{'moveCount':'many'}", Holders, "key \"moveCount\": must be a number" },
         { "{'mapData':[{},{}]}", Holders, "key \"mapData\": 2 entries, but \"mapCount\" is 1" },
         { "{'mapData':[7]}", Holders, "sub-board 0: an entry of \"mapData\" must be an object" },

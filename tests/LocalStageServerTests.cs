@@ -46,7 +46,7 @@ public sealed class LocalStageServerTests : FoundationFixture
     {
         var content = Directory.CreateDirectory(Path.Combine(m_folder, "content", LocalStageServer.LevelsFolder)).Parent!;
         File.WriteAllText(Path.Combine(content.FullName, LocalStageServer.LevelsFolder, "0003.json"), """
-            {"mapCount":1,"blockCount":2,"moveCount":17,"scores":[1,2,3],"blockRatio":[100,100],
+            {"mapCount":1,"blockCount":3,"moveCount":17,"scores":[1,2,3],"blockRatio":[100,100,100],
             "mapData":[{"m_id":[],"m_ct":[],"m_mk":[],"m_dt":[[[1,-1,0,0,0,1,0,0,0,0,0,0,0]]]}]}
             """);
         var data = Directory.CreateDirectory(Path.Combine(m_folder, "data")).FullName;

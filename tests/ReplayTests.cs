@@ -63,6 +63,10 @@ public sealed class ReplayTests
     // A fly carrying a line lands on a part of a cake that is not its main part, where the hit is taken: the part
     // must let go of its marks.
     [InlineData("fly-on-cake-part.json")]
+    // Three colours, many spawn cells and portals feeding one another: the refills matched themselves for minutes.
+    [InlineData("long-cascade.json")]
+    // A hammer sets off a covered colour bomb: the cover takes the bomb's own hit and the bomb stays.
+    [InlineData("hammer-on-covered-bomb.json")]
     public void A_board_that_once_broke_the_rules_plays_on_whole(string name)
     {
         var result = ReplayCommand.Play(Replay(name), FoundationFixture.ContentFolder);

@@ -25,7 +25,7 @@ public sealed class StageCallsTests : FoundationFixture
     {
         var import = Directory.CreateDirectory(Path.Combine(m_folder, "import")).FullName;
         File.WriteAllText(Path.Combine(import, "0007.json"), """
-            {"mapCount":1,"blockCount":2,"moveCount":20,"scores":[100,200,300],"blockRatio":[100,100],
+            {"mapCount":1,"blockCount":3,"moveCount":20,"scores":[100,200,300],"blockRatio":[100,100,100],
             "mapData":[{"m_id":[400],"m_ct":[9],"m_mk":[0],
             "m_dt":[[[1,-1,0,0,0,1,0,0,0,0,0,0,0],[0,-1,0,0,0,1,0,0,0,0,0,0,0]]]}]}
             """);

@@ -31,7 +31,7 @@ public sealed class StageServerTests : IAsyncLifetime
     {
         var (count, made) = goal == null ? ("", "") : ("9", "0");
         return $$"""
-            {"mapCount":1,"blockCount":2,"moveCount":{{moves}},"scores":[100,200,300],"blockRatio":[100,100],
+            {"mapCount":1,"blockCount":3,"moveCount":{{moves}},"scores":[100,200,300],"blockRatio":[100,100,100],
             "mapData":[{"m_id":[{{goal}}],"m_ct":[{{count}}],"m_mk":[{{made}}],
             "m_dt":[[[1,-1,0,0,0,1,0,0,0,0,0,0,0],[0,-1,0,0,0,1,0,0,0,0,0,0,0]]]}]}
             """;

@@ -65,6 +65,8 @@ public partial class Block
             if (BreakBlockObstacle(blockIndex, parent) && m_obstacleHp < o.m_missionCount) checkMission?.Invoke(o.m_obstacleId);
             ClearBreakMarks();
             RestoreFlyKind();
+            // A colour bomb that went off under its cover (a hammer's blow) stays, and is a bomb at rest again.
+            if (m_blockType == BlockType.Star) m_isSwap = false;
             if (m_obstacleHp > 0)
             {
                 if (o.m_isOpenableBox) o.m_isOpen = true;

@@ -16,6 +16,14 @@ public static partial class LevelFile
         private const int MaxTileType = (int)TileType.Nothing;
         private const int MaxGravity = (int)GravityType.Nothing;
 
+        /// <summary>The spawn weights the level plays with: the default for each colour, then those the text gives.</summary>
+        private static IEnumerable<int> Weights(LevelData level)
+        {
+            var given = level.BlockRatio ?? [];
+            var count = Math.Max(level.BlockCount ?? 0, given.Length);
+            return Enumerable.Range(0, count).Select(k => k < given.Length ? given[k] : LevelData.DefaultBlockRatio);
+        }
+
         public LevelData Level(JsonElement root)
         {
             if (root.ValueKind != JsonValueKind.Object) throw Refuse("the level text", "must be a JSON object");
@@ -33,6 +41,9 @@ public static partial class LevelFile
             // The colour list is built one entry per colour, so a count beyond the codes would only fill the memory.
             if (level.BlockCount is > MaxBlockCount)
                 throw Refuse(Key("blockCount"), $"{level.BlockCount} is more than {MaxBlockCount}");
+            if (level.BlockCount is > 0 && !MissionSetting.IsPlayableDraw(Weights(level)))
+                throw Refuse(Key("blockRatio"), $"fewer than {MissionSetting.MinDrawnColours} colours weigh at least " +
+                    $"1/{MissionSetting.DrawnShareDivisor} of the heaviest, so new pieces would keep matching one another");
             if (level.Scores is { Length: > MaxScores } scores)
                 throw Refuse(Key("scores"), $"{scores.Length} values, at most {MaxScores}");
             if (root.TryGetProperty("mapData", out var maps) && maps.ValueKind == JsonValueKind.Array)

@@ -45,6 +45,22 @@ public sealed class MissionSetting
         m_missionSprites = Empty<Sprite?>(mapCount);
     }
 
+    /// <summary>The fewest colours a level draws from in earnest: with fewer, new pieces keep matching one another and
+    /// a turn never comes to rest.</summary>
+    public const int MinDrawnColours = 3;
+
+    /// <summary>A colour is drawn in earnest when its weight is at least this fraction (one in so many) of the
+    /// heaviest colour's.</summary>
+    public const int DrawnShareDivisor = 4;
+
+    /// <summary>Whether weights leave at least <see cref="MinDrawnColours"/> colours drawn in earnest.</summary>
+    public static bool IsPlayableDraw(IEnumerable<int> weights)
+    {
+        var list = weights.Select(w => Math.Max(0, w)).ToList();
+        var heaviest = list.DefaultIfEmpty(0).Max();
+        return heaviest > 0 && list.Count(w => (long)w * DrawnShareDivisor >= heaviest) >= MinDrawnColours;
+    }
+
     public void SetBlockRatio(int blockId, int ratio)
     {
         var k = m_blockId.IndexOf(blockId);

@@ -6,6 +6,14 @@ public partial class PuzzleManager
 {
     private const int EscapeChance = 50;
 
+    /// <summary>Past this many match rounds in one turn a new piece avoids, when a few draws allow, a colour that would
+    /// make a run or a square with the pieces already beside its spawn cell: few-colour boards fed by many spawn cells
+    /// otherwise go on matching their own refills for minutes.</summary>
+    private const int LongCascadeRounds = 15;
+    private const int CascadeRedraws = 8;
+
+    private static readonly Vector2[] s_sides = [new(1, 0), new(-1, 0), new(0, 1), new(0, -1)];
+
     /// <summary>Whether another refill is needed: an empty or held-back spawn cell, a portal end to feed, or a piece
     /// that would move now. Rebuilds the cached cell lists first.</summary>
     public bool IsAddNewBlock(List<Tile> startTiles)
@@ -69,8 +77,7 @@ public partial class PuzzleManager
                 // A piece crossing holes lands here: a new piece made on its cell would be pushed off it unseen.
                 if (m_holeLandings.Contains(p)) continue;
                 if (!PosChecker.HasGravityRow(tile.m_gravityType)) continue;
-                var rules = Static.Instance.s_missionSetting;
-                var colour = rules.GetRandomBlockNum(rules.IsGameComplete());
+                var colour = NewPieceColour(p);
                 var piece = MakeNewBlock(p - Straight(tile.m_gravityType), p, colour, m_addNewBlockDelay * counters[i], true);
                 m_blocks[(int)p.Y][(int)p.X] = piece;
                 counters[i]++;
@@ -86,6 +93,34 @@ public partial class PuzzleManager
             RePlaceBlock(isFirst);
             if (startTiles.All(t => BlockAt(t.m_tilePos) != null || m_holeLandings.Contains(t.m_tilePos))) return;
         }
+    }
+
+    private int NewPieceColour(Vector2 p)
+    {
+        var rules = Static.Instance.s_missionSetting;
+        var colour = rules.GetRandomBlockNum(rules.IsGameComplete());
+        if (m_comboRate < LongCascadeRounds) return colour;
+        for (var draw = 0; draw < CascadeRedraws && WouldMatch(p, colour); draw++)
+            colour = rules.GetRandomBlockNum(rules.IsGameComplete());
+        return colour;
+    }
+
+    /// <summary>Whether a piece of this colour at the cell would complete a run of three or a square with the pieces
+    /// standing beside it now.</summary>
+    private bool WouldMatch(Vector2 p, int colour)
+    {
+        bool Same(Vector2 c) => IsInside(c.X, c.Y) && IsSameBlock(c, colour);
+        int Reach(Vector2 d)
+        {
+            var n = 0;
+            for (var c = p + d; n < 2 && Same(c); c += d) n++;
+            return n;
+        }
+        if (Reach(s_sides[0]) + Reach(s_sides[1]) >= 2 || Reach(s_sides[2]) + Reach(s_sides[3]) >= 2) return true;
+        foreach (var a in s_sides[..2])
+            foreach (var b in s_sides[2..])
+                if (Same(p + a) && Same(p + b) && Same(p + a + b)) return true;
+        return false;
     }
 
     private void MakeCollectPiece(Tile tile, Block piece)
