@@ -132,6 +132,13 @@ public static class MonkeyCommand
             Stuck++;
             Console.Error.WriteLine($"STUCK {Stuck} at {GameSeconds:0.0} s (seed {seed}): {why}; last actions:");
             foreach (var line in _log) Console.Error.WriteLine($"  {line}");
+            // Enough to play the board again: what holds it, and the level it plays.
+            if (BoardShowing() is { } board)
+            {
+                Console.Error.WriteLine($"  holds: {ReplayCommand.Holds(board)}");
+                Console.Error.WriteLine(board.TestPlayStage is { } stage ? $"  stage: {stage}"
+                    : $"  level: {Static.Instance.s_currentLevel}");
+            }
             Launch(fresh: true);
         }
 

@@ -286,6 +286,14 @@ public static class ReplayCommand
     /// <summary>A hang, with what still holds the board: the flags that keep input closed and the marked pieces.</summary>
     private static JsonObject Hung(PuzzleManager board)
     {
+        var result = Report(board, "hung");
+        result["error"] = Holds(board);
+        return result;
+    }
+
+    /// <summary>What keeps a board from coming to rest: the open flags and every piece that keeps a mark.</summary>
+    public static string Holds(PuzzleManager board)
+    {
         var holds = new List<string>();
         if (board.m_isDraging) holds.Add("input closed");
         if (board.m_isRunningCoroutine) holds.Add("turn running");
@@ -297,8 +305,6 @@ public static class ReplayCommand
                               $"{(p.m_isSwap ? " swapping" : "")}{(p.m_isReadyMove ? " ready to move" : "")}" +
                               $"{(p.m_isItemBreak ? " held by a special" : "")}{(p.m_starSwap ? " swapped with a colour bomb" : "")}" +
                               $" ({p.m_blockType}, colour {p.m_blockIndex})");
-        var result = Report(board, "hung");
-        result["error"] = string.Join("; ", holds);
-        return result;
+        return string.Join("; ", holds);
     }
 }
