@@ -67,6 +67,9 @@ public sealed class ReplayTests
     [InlineData("long-cascade.json")]
     // A hammer sets off a covered colour bomb: the cover takes the bomb's own hit and the bomb stays.
     [InlineData("hammer-on-covered-bomb.json")]
+    // Growing markers turn walls into cells up to the board's edge: framed on the first playable area alone, the top
+    // row grew under the panel where no tap reaches, and the hint kept pointing there.
+    [InlineData("growth-beyond-the-frame.json")]
     public void A_board_that_once_broke_the_rules_plays_on_whole(string name)
     {
         var result = ReplayCommand.Play(Replay(name), FoundationFixture.ContentFolder);

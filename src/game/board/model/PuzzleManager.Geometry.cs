@@ -188,18 +188,26 @@ public partial class PuzzleManager
         return block;
     }
 
-    /// <summary>The local position of the centre of the current sub-board's playable area, less the banner offset.</summary>
+    /// <summary>The local position of the centre of the current sub-board's playable area (with the cells its growing
+    /// markers may reach), less the banner offset.</summary>
     public Vector3 GetMapPos()
     {
         int minX = int.MaxValue, maxX = int.MinValue, minY = int.MaxValue, maxY = int.MinValue;
         for (var y = 0; y < m_boardSizeV; y++)
             for (var x = 0; x < m_boardSizeH; x++)
             {
-                if (m_tiles[y][x] is not { m_isActive: true, m_isPassable: true }) continue;
-                minX = Math.Min(minX, x);
-                maxX = Math.Max(maxX, x);
-                minY = Math.Min(minY, y);
-                maxY = Math.Max(maxY, y);
+                if (m_tiles[y][x] is not { m_isActive: true, m_isPassable: true } tile) continue;
+                // A growing marker makes playable cells of the walls and holes on its way to the edge: the camera
+                // frames them from the start, or they would grow under the panels, out of the player's reach.
+                var grows = tile.m_midObstacle is { m_isInit: true, m_isExpandTile: true } marker ? marker.m_ExpandPos : Vector2.Zero;
+                for (var c = new Vector2(x, y); IsInside(c.X, c.Y); c += grows)
+                {
+                    minX = Math.Min(minX, (int)c.X);
+                    maxX = Math.Max(maxX, (int)c.X);
+                    minY = Math.Min(minY, (int)c.Y);
+                    maxY = Math.Max(maxY, (int)c.Y);
+                    if (grows == Vector2.Zero) break;
+                }
             }
         var banner = ObjectManager.Instance?.m_adsPos.Y ?? 0;
         if (minX == int.MaxValue) return new Vector3(0, -banner, 0);
