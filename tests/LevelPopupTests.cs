@@ -247,9 +247,15 @@ public sealed class LevelPopupGoalTests : FoundationFixture
         Assert.True(_popups.m_popupGet3Move!.ActiveSelf);
         Assert.True(_board.m_isDraging);
 
+        var rules = Static.Instance.s_missionSetting;
+        var limit = rules.m_limitMoveCount;
         _popups.m_popupGet3Move.Transform.GetChild(0).Node.Get<PopupGet3Move>()!.OnGet3Move();
         Assert.False(_popups.m_popupGet3Move.ActiveSelf);
         Frames(1);
         Assert.False(_board.m_isDraging);
+        Assert.True(_board.m_imageGet3Move!.Node.ActiveSelf);
+        Seconds(1.1f); // the picture grows, then flies onto the moves counter
+        Assert.False(_board.m_imageGet3Move.Node.ActiveSelf);
+        Assert.Equal(limit + 3, rules.m_limitMoveCount);
     }
 }

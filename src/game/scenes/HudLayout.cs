@@ -81,6 +81,17 @@ public static class HudLayout
             52, Color.White, Navy, 6);
     }
 
+    /// <summary>The picture of the three moves a rewarded video pays: the moves badge with "+3", hidden until the
+    /// board shows it in the middle of the screen and flies it onto the moves counter.</summary>
+    public static RectLayout ThreeMovesPicture(CanvasGame hud)
+    {
+        var picture = Ui.Image(hud.Node, Resources.LoadSprite("ui/moves_badge"), new Vector2(136, 136), Vector2.Zero,
+            "Get3Move");
+        Text(Ui.Rect(picture.Node, "Count", Ui.Middle, new Vector2(100, 60), new Vector2(0, -4)), "+3", 52, Color.White, Navy, 6);
+        picture.Node.SetActive(false);
+        return picture.Node.Rect!;
+    }
+
     private static void BuildGoalBoard(CanvasGame hud, Node panel)
     {
         var board = Ui.Rect(panel, "GoalBoard", Ui.Middle, new Vector2(426, 92), new Vector2(76, 22));
