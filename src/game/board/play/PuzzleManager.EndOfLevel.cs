@@ -124,6 +124,9 @@ public partial class PuzzleManager
 
     /// <summary>The level is won: the result is kept (the best stars and score only), new stars pay coins, the best
     /// level rises, and the result popup opens. In the editor's test play the editor goes back to painting instead.</summary>
+    /// <summary>The level whose first completion tells the attribution service that the player is engaged.</summary>
+    private const int EngagedLevel = 30;
+
     public void ShowPopupComplete()
     {
         SetBlockCollider(false);
@@ -137,7 +140,17 @@ public partial class PuzzleManager
             EndTestPlay(won: true);
             return;
         }
-        if (state.s_bestLevel < level + 1) state.s_bestLevel = level + 1;
+        if (state.s_bestLevel == level && level == EngagedLevel && Prefs.GetInt(PrefKeys.CheckedEngaged) == 0)
+        {
+            Attribution.SendEvent("af_engaged", "Level", Level(EngagedLevel));
+            Prefs.SetInt(PrefKeys.CheckedEngaged, 1);
+            Prefs.Save();
+        }
+        if (state.s_bestLevel < level + 1)
+        {
+            state.s_bestLevel = level + 1;
+            if (state.s_bestLevel is 20 or 30 or 50) Analytics.LogEvent($"Level{Level(state.s_bestLevel)}");
+        }
         AchieveManager.Instance?.LevelChecker();
         if (m_canvasGame is { m_isActive: true } hud)
         {
@@ -175,6 +188,8 @@ public partial class PuzzleManager
     {
         SetGravityArrow(false);
         var s = Static.Instance.s_selectedMapIndex;
+        // In test play the editor's goal panel follows the sub-board played.
+        if (IsHudActive(m_canvasEditor) && s >= 0) (m_canvasEditor as CanvasEditor)?.LoadObstacleToggles(s);
         if (s >= 0 && s < m_mapPos.Count) ActiveHud?.MoveCameraNextMap(m_mapPos[s], TourMove);
     }
 

@@ -136,6 +136,7 @@ public partial class PuzzleManager
                 break;
         }
         m_selectedItem = ItemType.None;
+        ObjectManager.Instance?.AnalyticsLogEvent("Game", "Click", $"Item {item}");
         if (!piece.m_willBreak)
         {
             m_isUsingItem = false;

@@ -18,6 +18,7 @@ public partial class PuzzleManager
     /// offer that the level was started with.</summary>
     public void StartGame(bool useBooster, Sprite? sprite, BlockType type)
     {
+        ObjectManager.Instance?.m_buttonFixedRandomItem?.Node.SetActive(false);
         var state = Static.Instance;
         var data = GameData.Instance;
         (data.useBooster, data.randomItemSprite, data.randomItemType) = (useBooster, sprite, type);
