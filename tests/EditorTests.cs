@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Text.Json.Nodes;
 using Jellimo.Game;
 using Jellimo.StageServer;
 
@@ -315,6 +316,27 @@ public sealed class EditorTests : FoundationFixture
         Assert.False(Save());
         Assert.True(ErrorShown);
         Assert.All(Static.Instance.s_mapDatas, r => Assert.Equal(0, r.m_isSaved));
+    }
+
+    [Fact]
+    public void The_panels_error_popup_shows_the_message_of_a_refused_save_and_of_a_named_map_it_cannot_read()
+    {
+        string Shown()
+        {
+            Frames(1);
+            Assert.True(ErrorShown);
+            var text = m_editor.m_popupError!.Transform.GetChild(0).Node.Get<PopupError>()?.m_textMessage?.Text;
+            m_editor.m_popupError.SetActive(false);
+            return text ?? "";
+        }
+        Static.Instance.s_selectedLevel = 0;
+        Assert.False(Save());
+        Assert.Contains("choose its stage number", Shown());
+
+        var row = new Node("Row").Add<LoadList>();
+        row.Show(new LoadData { m_mapId = "1", m_mapName = "broken", m_mapData = JsonNode.Parse("""{"mapCount":99}""") });
+        row.OnLoad();
+        Assert.Contains("cannot be read", Shown());
     }
 
     [Theory]

@@ -118,6 +118,49 @@ public sealed class GameSceneTests : FoundationFixture
     }
 
     [Fact]
+    public void The_publishers_games_show_their_pictures_and_the_maps_trophy_button_opens_the_achievement_list()
+    {
+        PassTitle();
+        var map = Objects.m_canvasMap!;
+        Assert.Equal(AdTemplates.CrossPromotionGames.Length, Objects.m_banners.Count(b => b != null));
+        PopupController.Open<PopupTrevlane>(Popups.m_popupTrevlaneGame);
+        Seconds(1);
+        var games = Popups.m_popupTrevlaneGame!.GetAllInChildren<Button>().Where(b => b.Node.Parent?.Name.StartsWith(
+            "Game", StringComparison.Ordinal) == true);
+        Assert.Equal(AdTemplates.CrossPromotionGames.Length, games.Count());
+        Popups.m_popupTrevlaneGame.SetActive(false);
+
+        var service = new SignedInGames();
+        var before = GamesService.Service;
+        GamesService.Service = service;
+        try
+        {
+            var button = map.Find("Bottom/Achievements/Button")!;
+            Assert.True(button.ActiveInHierarchy);
+            Tap(button);
+            Assert.Equal(1, service.ListsShown);
+        }
+        finally
+        {
+            GamesService.Service = before;
+        }
+    }
+
+    private sealed class SignedInGames : IGamesService
+    {
+        public int ListsShown;
+        public bool IsAuthenticated => true;
+        public string PlayerName => "Player";
+        public ISavedGameStore SavedGames => new OfflineGamesService();
+        public void Configure(GamesServiceOptions options) { }
+        public void Authenticate(Action<bool> done) => done(true);
+        public void ReportScore(string leaderboardId, long score, Action<bool>? done = null) { }
+        public void ReportProgress(string achievementId, double percent, Action<bool>? done = null) { }
+        public void ShowAchievementsUI() => ListsShown++;
+        public void ShowLeaderboardUI(string? leaderboardId = null) { }
+    }
+
+    [Fact]
     public void A_refused_level_brings_the_map_back_with_working_buttons()
     {
         PassTitle();

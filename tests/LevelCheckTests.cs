@@ -98,6 +98,31 @@ public sealed class LevelCheckTests
     }
 
     [Fact]
+    public void The_controllers_validation_routine_hands_each_released_level_to_the_boards_check()
+    {
+        Engine.Start(new NullHost
+        {
+            DataFolder = Directory.CreateTempSubdirectory("jellimo-check").FullName,
+            ContentFolder = FoundationFixture.ContentFolder,
+        }, 1);
+        using var logs = new LogCapture();
+        var board = new Node("board").Add<PuzzleManager>();
+        ObstacleCatalogue.Fill(board, _ => null, _ => null);
+        var objects = new Node("objects").Add(new ObjectManager { m_releaseMapCount = 2 });
+        try
+        {
+            objects.StartRoutine(objects.checkValidation());
+            for (var i = 0; i < 10; i++) Engine.Step([]);
+            Assert.Equal(["Map Id : 1", "Map Id : 2"], logs.Lines.Select(l => l.Text).Where(t => t.StartsWith("Map Id",
+                StringComparison.Ordinal)));
+        }
+        finally
+        {
+            Directory.Delete(Engine.Host.DataFolder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void The_check_command_exits_non_zero_when_any_level_has_findings()
     {
         var dir = Directory.CreateTempSubdirectory("jellimo-levels").FullName;

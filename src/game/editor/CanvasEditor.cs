@@ -403,8 +403,9 @@ public partial class CanvasEditor : GameUi
     /// <summary>Opens the error popup with a message for the designer (logged as well).</summary>
     public void ShowError(string message)
     {
-        Log.Warn(message);
-        if (PopupController.Open<PopupEditorError>(m_popupError) is { } popup) popup.SetMessage(message);
+        PopupError.LastMessage = message;
+        Log.Warn($"editor: {message}");
+        PopupController.Open<PopupError>(m_popupError)?.SetMessage(message);
     }
 
     private Sprite? IconOf(int id)

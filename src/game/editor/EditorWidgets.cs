@@ -93,14 +93,3 @@ public sealed class ObstacleToggle : Behaviour
     /// <summary>Shows the quantity in the quantity row, when there is one.</summary>
     public void SetInputField() => m_inputField?.SetTextWithoutNotify(CanvasEditor.Text(m_missionCount));
 }
-
-/// <summary>The editor's message popup: why a save or a test play did not happen.</summary>
-public sealed class PopupEditorError : PopupCommon
-{
-    public IText? m_textMessage;
-
-    public void SetMessage(string message)
-    {
-        if (m_textMessage != null) m_textMessage.Text = message;
-    }
-}

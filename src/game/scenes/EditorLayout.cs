@@ -291,11 +291,11 @@ public static class EditorLayout
         return node;
     });
 
-    private static Template ErrorPopup() => new("PopupEditorError", parent =>
+    private static Template ErrorPopup() => new("PopupError", parent =>
     {
-        var root = new Node("PopupEditorError", parent, rect: true);
+        var root = new Node("PopupError", parent, rect: true);
         root.Rect!.Stretch();
-        var popup = root.Add(new PopupEditorError { m_audioClip = GameSounds.Clip(GameSounds.PopupOpen) });
+        var popup = root.Add(new PopupError { m_audioClip = GameSounds.Clip(GameSounds.PopupOpen) });
         var frame = UiKit.Dialog(root, "UI_Editor", 560, 420);
         var text = UiKit.Outlined(Ui.Rect(frame.Body, "Message", Ui.Middle, new Vector2(480, 200), new Vector2(0, 40)), "", 30,
             Color.White, 0);

@@ -1,8 +1,8 @@
 namespace Jellimo.Game;
 
 /// <summary>Builds the map screen: an illustrated backdrop, the coin and gift-star counters with the settings button
-/// along the top, the level select in a framed panel, and the big play button over a row of round buttons (free
-/// coins, shop, no adverts, more games, the social page) along the bottom.</summary>
+/// along the top, the level select in a framed panel, and the big play button, with the achievements beside it, over
+/// a row of round buttons (free coins, shop, no adverts, more games, the social page) along the bottom.</summary>
 public static class MapLayout
 {
     public const int SortingOrder = 5;
@@ -189,7 +189,24 @@ public static class MapLayout
             if (name == "MoreGames") objects.m_trevlaneCoin = Badge(button.Node, objects);
         }
         EditorButton(bottom, level);
+        AchievementsButton(bottom);
         return bar.Rect!;
+    }
+
+    /// <summary>The games service's button at the lower right, above the row: it opens the achievement list.</summary>
+    private static void AchievementsButton(Node bottom)
+    {
+        var slot = Ui.Rect(bottom, "Achievements", new Vector2(1, 0), new Vector2(110, 120), new Vector2(-70, 230));
+        var games = slot.Add(new ButtonGameCenter());
+        var button = UiKit.IconButton(slot, "Button", "services/trophy", games.OnClick, new Vector2(0, 14));
+        games.m_imageGoogle = button.Node.Find("Icon");
+        var other = Ui.Image(button.Node, Resources.LoadSprite("services/crown"), new Vector2(46, 46), new Vector2(0, 3),
+            "OtherIcon");
+        other.RaycastTarget = false;
+        games.m_imageApple = other.Node;
+        var caption = UiKit.Outlined(Ui.Rect(slot, "Caption", Ui.Middle, new Vector2(112, 30), new Vector2(0, -44)),
+            Localization.Term("UI_Achievements"), 22, Cocoa, 4);
+        caption.BestFit = true;
     }
 
     /// <summary>The stage editor's button at the lower left, above the row, for tester devices only.</summary>
