@@ -7,8 +7,8 @@ public partial class PuzzleManager
     private const int EscapeChance = 50;
 
     /// <summary>Past this many match rounds in one turn a new piece avoids, when a few draws allow, a colour that would
-    /// make a run or a square with the pieces already beside its spawn cell: few-colour boards fed by many spawn cells
-    /// otherwise go on matching their own refills for minutes.</summary>
+    /// make a run or a square where its fall ends: few-colour boards fed by many spawn cells otherwise go on matching
+    /// their own refills for minutes.</summary>
     private const int LongCascadeRounds = 15;
     private const int CascadeRedraws = 8;
 
@@ -59,6 +59,7 @@ public partial class PuzzleManager
     public void AddNewBlocks(List<Tile> startTiles, bool isFirst)
     {
         var counters = new int[startTiles.Count];
+        var made = new List<Block>();
         var escapeAllowed = Rng.Game.Range(0, 100) < EscapeChance;
         // Every cycle fills every empty spawn cell and the board is finite; the bound only guards against a level
         // whose spawn cells can never stay filled.
@@ -77,12 +78,14 @@ public partial class PuzzleManager
                 // A piece crossing holes lands here: a new piece made on its cell would be pushed off it unseen.
                 if (m_holeLandings.Contains(p)) continue;
                 if (!PosChecker.HasGravityRow(tile.m_gravityType)) continue;
-                var colour = NewPieceColour(p);
+                var rules = Static.Instance.s_missionSetting;
+                var colour = rules.GetRandomBlockNum(rules.IsGameComplete());
                 var piece = MakeNewBlock(p - Straight(tile.m_gravityType), p, colour, m_addNewBlockDelay * counters[i], true);
                 m_blocks[(int)p.Y][(int)p.X] = piece;
                 counters[i]++;
                 if (tile.IsCollectStart()) MakeCollectPiece(tile, piece);
                 else if (tile.IsEscapeStart() && escapeAllowed && MakeEscapePiece(tile, piece)) escapeAllowed = false;
+                made.Add(piece);
             }
             foreach (var end in PortalEnds())
             {
@@ -91,18 +94,29 @@ public partial class PuzzleManager
                 if (BlockAt(at) == null) MovePortal(at, m_portals[Math.Max(0, Static.Instance.s_selectedMapIndex)][0].IndexOf(start));
             }
             RePlaceBlock(isFirst);
+            if (m_comboRate >= LongCascadeRounds) CalmNewPieces(made);
+            made.Clear();
             if (startTiles.All(t => BlockAt(t.m_tilePos) != null || m_holeLandings.Contains(t.m_tilePos))) return;
         }
     }
 
-    private int NewPieceColour(Vector2 p)
+    /// <summary>New plain pieces, already planned to the cells where their falls end and still hidden, take another
+    /// colour when theirs would match there at once and a few draws find one that does not.</summary>
+    private void CalmNewPieces(List<Block> made)
     {
         var rules = Static.Instance.s_missionSetting;
-        var colour = rules.GetRandomBlockNum(rules.IsGameComplete());
-        if (m_comboRate < LongCascadeRounds) return colour;
-        for (var draw = 0; draw < CascadeRedraws && WouldMatch(p, colour); draw++)
-            colour = rules.GetRandomBlockNum(rules.IsGameComplete());
-        return colour;
+        foreach (var piece in made)
+        {
+            if (!piece.Exists() || piece.m_isMovinHole || piece.m_blockType != BlockType.None || piece.m_obstacle.m_isInit ||
+                BlockAt(piece.m_curPos) != piece || !WouldMatch(piece.m_curPos, piece.m_blockIndex)) continue;
+            for (var draw = 0; draw < CascadeRedraws; draw++)
+            {
+                var colour = rules.GetRandomBlockNum(rules.IsGameComplete());
+                if (WouldMatch(piece.m_curPos, colour)) continue;
+                piece.SetColor(colour);
+                break;
+            }
+        }
     }
 
     /// <summary>Whether a piece of this colour at the cell would complete a run of three or a square with the pieces
