@@ -14,8 +14,8 @@ public partial class ObjectManager : Behaviour
     /// <summary>Number of released levels: the map shows this many, and per-level records are kept for each.</summary>
     public int m_releaseMapCount = 1200;
 
-    /// <summary>The background picture that the booster overlay dims.</summary>
-    public Image? m_imageBg;
+    /// <summary>The background picture behind the board, which the booster overlay dims.</summary>
+    public IColored? m_imageBg;
 
     /// <summary>The four screens: map and level select, board HUD, editor stage grid, editor panel.</summary>
     public Node? m_canvasMap, m_canvasGame, m_canvasEditorScroll, m_canvasEditor;
