@@ -236,4 +236,41 @@ public sealed class GameSceneTests : FoundationFixture
         Assert.True(GameData.Instance.useBooster);
         Assert.Equal(failed.RandomItemType, GameData.Instance.randomItemType);
     }
+
+    [Fact]
+    public void The_maps_buttons_reach_the_publishers_games_the_gift_box_and_the_share()
+    {
+        PassTitle();
+        var map = Objects.m_canvasMap!;
+        Tap(map.Find("Bottom/Buttons/MoreGames/Button")!);
+        Frames(2);
+        var games = Popups.m_popupTrevlaneGame!;
+        Assert.True(games.ActiveSelf);
+        var cards = games.Transform.GetChild(0).Node.Find("Dialog/Body/Games")!;
+        Assert.Equal(AdTemplates.CrossPromotionGames.Length + 1, cards.Transform.ChildCount);
+
+        // The publisher's page opens and pays the day's coins; closing the popup afterwards pays nothing more.
+        var coins = Static.Instance.s_coinCount;
+        Tap(cards.Find("AllGames")!);
+        Seconds(4);
+        Assert.Contains(Define.MoreGameUrl, System.OpenedUrls);
+        Assert.Equal(coins + Objects.m_trevlaneCoinCount, Static.Instance.s_coinCount);
+        games.Transform.GetChild(0).Node.Get<PopupTrevlane>()!.OnClose();
+        Seconds(4);
+        Assert.Equal(coins + Objects.m_trevlaneCoinCount, Static.Instance.s_coinCount);
+
+        // Enough gift stars make the map's gift box open.
+        Static.Instance.s_getStarCount = Static.Instance.s_rewardStarCount;
+        map.SetActive(false);
+        map.SetActive(true);
+        Frames(1);
+        Tap(map.GetAllInChildren<ButtonStarGiftBox>().Single().Node);
+        Frames(2);
+        Assert.True(Popups.m_popupStarGiftBox!.ActiveSelf);
+        Popups.m_popupStarGiftBox.SetActive(false);
+
+        Objects.m_isProcessing = false;
+        Tap(map.Find("Bottom/Share/Button")!);
+        Assert.True(Objects.m_isProcessing);
+    }
 }

@@ -94,12 +94,9 @@ public partial class ObjectManager
         {
             yield return Wait.Seconds(ValidationStep);
             var text = Resources.LoadText(LevelCell.MapPath(n));
-            if (!string.IsNullOrEmpty(text)) CheckMapValidation(n, text);
+            if (!string.IsNullOrEmpty(text)) PuzzleManager.Instance?.CheckMapValidation(n, text);
         }
     }
-
-    /// <summary>Hands one level to the board's goal check; without that check nothing happens.</summary>
-    partial void CheckMapValidation(int level, string text);
 
     /// <summary>The stored time of the next publisher-games reward; unreadable text counts as 0 (due).</summary>
     private static long TrevlaneRewardTime() =>

@@ -40,6 +40,7 @@ public partial class ObjectManager : Behaviour
         state.LoadUserMapData();
         // One finger at a time; the engine always steps at 60 frames a second.
         Input.MultiTouch = false;
+        Engine.ApplicationPaused += OnApplicationPause;
     }
 
     /// <summary>The look-up tables come first, so everything started after this reads them filled.</summary>
@@ -57,6 +58,7 @@ public partial class ObjectManager : Behaviour
 
     protected override void OnDestroy()
     {
+        Engine.ApplicationPaused -= OnApplicationPause;
         if (Instance == this) Instance = null;
     }
 

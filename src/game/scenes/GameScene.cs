@@ -23,6 +23,7 @@ public static class GameScene
         board.m_canvasEditor = editor;
         objects.m_canvasEditor = editor.Node;
         SetLevelLooks(objects);
+        AdTemplates.FillCrossPromotion(objects);
         objects.m_canvasMap = MapLayout.Build(objects);
         objects.m_canvasEditorScroll = EditorLayouts.StageGrid();
         objects.Node.Add(new AchieveManager()); // one per game scene, counting towards the achievements

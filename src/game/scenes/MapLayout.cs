@@ -2,7 +2,8 @@ namespace Jellimo.Game;
 
 /// <summary>Builds the map screen: an illustrated backdrop, the coin and gift-star counters with the settings button
 /// along the top, the level select in a framed panel, and the big play button over a row of round buttons (free
-/// coins, shop, no adverts, more games, the social page) along the bottom.</summary>
+/// coins, shop, no adverts, the publisher's games, the social page) along the bottom, with the share button beside it.
+/// </summary>
 public static class MapLayout
 {
     public const int SortingOrder = 5;
@@ -65,7 +66,7 @@ public static class MapLayout
 
         var stars = Ui.Rect(top, "Stars", Ui.Middle, new Vector2(170, 60), new Vector2(70, -4));
         Ui.Panel(stars, Color.White, Resources.LoadSprite("ui/row_coin"), "Frame").RaycastTarget = false;
-        Ui.Image(stars, Resources.LoadSprite("ui/star_on"), new Vector2(62, 62), new Vector2(-62, 2), "Icon").RaycastTarget = false;
+        GiftBox(stars);
         var starText = new Node("Amount", stars, rect: true);
         starText.Rect!.Stretch(60, 4, 14, 4);
         var starLabel = UiKit.Outlined(starText, "0/5", 32, Cocoa, 5);
@@ -74,6 +75,18 @@ public static class MapLayout
 
         UiKit.IconButton(top, "Settings", "ui/icon_gear", () => Open(p => p.m_popupSetting), new Vector2(248, -4));
     }
+
+    /// <summary>The gift-box button at the head of the gift-star count, which it stands for: it shines while a box is
+    /// ready and opens it. The count beside it is the map's own.</summary>
+    private static void GiftBox(Node stars)
+    {
+        var button = RewardPopupTemplates.GiftBoxButton().Instantiate(stars);
+        button.Rect!.AnchoredPosition = new Vector2(-66, 4);
+        button.Transform.LocalScale = new Vector3(GiftBoxScale, GiftBoxScale, 1);
+        button.Find("StarCount")?.SetActive(false);
+    }
+
+    private const float GiftBoxScale = 0.6f;
 
     /// <summary>The level select: a framed panel holding the recycled grid under a ribbon title.</summary>
     private static void BuildGrid(Node root)
@@ -173,8 +186,8 @@ public static class MapLayout
             ("FreeCoin", "ui/icon_video", "UI_FreeCoins", mapUi.GetFreeCoin),
             ("Shop", "map/icon_shop", "UI_Shop", mapUi.OnShowShop),
             ("NoAds", "map/icon_noads", "UI_NoAds", () => Open(p => p.m_popupNoAds)),
-            ("MoreGames", "map/icon_games", "UI_MoreGames", objects.OpenTrevlaneGame),
-            ("Social", "map/icon_heart", "UI_Social", level.OpenFacebookPage),
+            ("MoreGames", "map/icon_games", "UI_MoreGames", () => Open(p => p.m_popupTrevlaneGame)),
+            ("Social", "map/icon_heart", "UI_Social", objects.OpenFacebookPage),
         };
         for (var i = 0; i < specs.Length; i++)
         {
@@ -189,7 +202,18 @@ public static class MapLayout
             if (name == "MoreGames") objects.m_trevlaneCoin = Badge(button.Node, objects);
         }
         EditorButton(bottom, level);
+        ShareButton(bottom, objects);
         return bar.Rect!;
+    }
+
+    /// <summary>The screenshot share at the lower right, above the row.</summary>
+    private static void ShareButton(Node bottom, ObjectManager objects)
+    {
+        var slot = Ui.Rect(bottom, "Share", new Vector2(1, 0), new Vector2(110, 120), new Vector2(-70, 230));
+        UiKit.IconButton(slot, "Button", "ui/icon_share", objects.OnShare, new Vector2(0, 14));
+        var caption = UiKit.Outlined(Ui.Rect(slot, "Caption", Ui.Middle, new Vector2(112, 30), new Vector2(0, -44)),
+            Localization.Term("UI_Share"), 22, Cocoa, 4);
+        caption.BestFit = true;
     }
 
     /// <summary>The stage editor's button at the lower left, above the row, for tester devices only.</summary>
