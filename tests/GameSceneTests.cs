@@ -1,4 +1,5 @@
 using Jellimo.Game;
+using Jellimo.LocalServices;
 
 namespace Jellimo.Tests;
 
@@ -125,8 +126,7 @@ public sealed class GameSceneTests : FoundationFixture
         Assert.Equal(AdTemplates.CrossPromotionGames.Length, Objects.m_banners.Count(b => b != null));
         PopupController.Open<PopupTrevlane>(Popups.m_popupTrevlaneGame);
         Seconds(1);
-        var games = Popups.m_popupTrevlaneGame!.GetAllInChildren<Button>().Where(b => b.Node.Parent?.Name.StartsWith(
-            "Game", StringComparison.Ordinal) == true);
+        var games = Popups.m_popupTrevlaneGame!.GetAllInChildren<Button>().Where(b => b.Node.Name == "Picture");
         Assert.Equal(AdTemplates.CrossPromotionGames.Length, games.Count());
         Popups.m_popupTrevlaneGame.SetActive(false);
 
@@ -229,5 +229,90 @@ public sealed class GameSceneTests : FoundationFixture
         Back();
         Frames(1);
         Assert.True(Popups.m_popupExit!.ActiveSelf);
+    }
+
+    /// <summary>Frames as the host runs them, with the end-of-frame step that hands a closed advert back.</summary>
+    private static void Watch(float seconds)
+    {
+        for (var i = 0; i < (int)MathF.Ceiling(seconds / Time.FrameSeconds); i++)
+        {
+            Engine.Step([]);
+            Engine.EndFrame();
+        }
+    }
+
+    [Fact]
+    public void The_level_videos_pay_only_when_watched_three_moves_at_the_start_and_a_boosted_replay_after_a_loss()
+    {
+        PassTitle();
+        HouseAds.Install(selfClosing: true);
+        AdsManager.Instance.Touch();
+        Watch(0.1f);
+        Assert.True(LevelCell.StartLevel(12));
+        Watch(FullSwitch + PopupMissionGoal.MoveSeconds);
+        var goals = Popups.m_popupMissionGoal!.GetAllInChildren<PopupMissionGoal>().Single();
+        var limit = Static.Instance.s_missionSetting.m_limitMoveCount;
+        goals.OnGet3Moves();
+        goals.OnGet3Moves(); // a second tap while the video plays asks for no second one
+        Watch(8);
+        Assert.False(Popups.m_popupMissionGoal.ActiveSelf);
+        var threeMoves = Popups.m_popupGet3Move!.GetAllInChildren<PopupGet3Move>().Single();
+        threeMoves.OnGet3Move();
+        Watch(1.5f);
+        Assert.Equal(limit + 3, Static.Instance.s_missionSetting.m_limitMoveCount);
+
+        // The failure popup's video: a video that does not show replays nothing; a watched one restarts the level
+        // with the drawn special on the board.
+        var failed = PopupController.Open<PopupFailed>(Popups.m_popupFailed)!;
+        Watch(0.1f);
+        HouseAds.Mediation!.FailShows = true;
+        failed.ReplayWithBooster();
+        Watch(1);
+        Assert.True(Popups.m_popupFailed!.ActiveSelf);
+        HouseAds.Mediation.FailShows = false;
+        Watch(4); // the failed show is reloaded
+        failed.ReplayWithBooster();
+        Watch(8 + FullSwitch);
+        Assert.False(Popups.m_popupFailed.ActiveSelf);
+        Assert.Equal(12, Static.Instance.s_currentLevel);
+        Assert.True(GameData.Instance.useBooster);
+        Assert.Equal(failed.RandomItemType, GameData.Instance.randomItemType);
+    }
+
+    [Fact]
+    public void The_maps_buttons_reach_the_publishers_games_the_gift_box_and_the_share()
+    {
+        PassTitle();
+        var map = Objects.m_canvasMap!;
+        Tap(map.Find("Bottom/Buttons/MoreGames/Button")!);
+        Frames(2);
+        var games = Popups.m_popupTrevlaneGame!;
+        Assert.True(games.ActiveSelf);
+        var cards = games.Transform.GetChild(0).Node.Find("Dialog/Body/Games")!;
+        Assert.Equal(AdTemplates.CrossPromotionGames.Length + 1, cards.Transform.ChildCount);
+
+        // The publisher's page opens and pays the day's coins; closing the popup afterwards pays nothing more.
+        var coins = Static.Instance.s_coinCount;
+        Tap(cards.Find("AllGames")!);
+        Seconds(4);
+        Assert.Contains(Define.MoreGameUrl, System.OpenedUrls);
+        Assert.Equal(coins + Objects.m_trevlaneCoinCount, Static.Instance.s_coinCount);
+        games.Transform.GetChild(0).Node.Get<PopupTrevlane>()!.OnClose();
+        Seconds(4);
+        Assert.Equal(coins + Objects.m_trevlaneCoinCount, Static.Instance.s_coinCount);
+
+        // Enough gift stars make the map's gift box open.
+        Static.Instance.s_getStarCount = Static.Instance.s_rewardStarCount;
+        map.SetActive(false);
+        map.SetActive(true);
+        Frames(1);
+        Tap(map.GetAllInChildren<ButtonStarGiftBox>().Single().Node);
+        Frames(2);
+        Assert.True(Popups.m_popupStarGiftBox!.ActiveSelf);
+        Popups.m_popupStarGiftBox.SetActive(false);
+
+        Objects.m_isProcessing = false;
+        Tap(map.Find("Bottom/Share/Button")!);
+        Assert.True(Objects.m_isProcessing);
     }
 }

@@ -155,10 +155,12 @@ public static unsafe class DesktopRunner
                         Engine.Paused = true;
                         pausedForMinimise = true;
                     }
+                    Engine.ReportApplicationPause(true);
                     break;
                 case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
                     if (pausedForMinimise) Engine.Paused = false;
                     pausedForMinimise = false;
+                    Engine.ReportApplicationPause(false);
                     break;
                 default:
                     input.Translate(e, events);

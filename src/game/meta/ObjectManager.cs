@@ -14,8 +14,8 @@ public partial class ObjectManager : Behaviour
     /// <summary>Number of released levels: the map shows this many, and per-level records are kept for each.</summary>
     public int m_releaseMapCount = 1200;
 
-    /// <summary>The background picture that the booster overlay dims.</summary>
-    public Image? m_imageBg;
+    /// <summary>The background picture behind the board, which the booster overlay dims.</summary>
+    public IColored? m_imageBg;
 
     /// <summary>The four screens: map and level select, board HUD, editor stage grid, editor panel.</summary>
     public Node? m_canvasMap, m_canvasGame, m_canvasEditorScroll, m_canvasEditor;
@@ -40,6 +40,7 @@ public partial class ObjectManager : Behaviour
         state.LoadUserMapData();
         // One finger at a time; the engine always steps at 60 frames a second.
         Input.MultiTouch = false;
+        Engine.ApplicationPaused += OnApplicationPause;
     }
 
     /// <summary>The look-up tables come first, so everything started after this reads them filled.</summary>
@@ -57,6 +58,7 @@ public partial class ObjectManager : Behaviour
 
     protected override void OnDestroy()
     {
+        Engine.ApplicationPaused -= OnApplicationPause;
         if (Instance == this) Instance = null;
     }
 

@@ -46,7 +46,7 @@ public sealed class PopupContinue : PopupCommon
         state.s_coinCount = Math.Max(0, state.s_coinCount - m_needCoin);
         state.SaveUserData();
         SetTextCoin();
-        // Analytics event ("ContinuePopup", "Click", "Continue").
+        ObjectManager.Instance?.AnalyticsLogEvent("ContinuePopup", "Click", "Continue");
         Close();
     }
 

@@ -18,6 +18,7 @@ public sealed class PopupFailed : PopupCommon
     private int m_itemIndex;
     private BlockType m_randomItemType;
     private Sprite? m_randomSprite;
+    private bool m_isWatching;
 
     public BlockType RandomItemType => m_randomItemType;
     public Sprite? RandomSprite => m_randomSprite;
@@ -102,10 +103,17 @@ public sealed class PopupFailed : PopupCommon
         ObjectManager.Instance?.ForwardToGame(false, null, BlockType.None);
     }
 
+    /// <summary>A rewarded video; only a reward replays the level with the drawn booster.</summary>
     public void ReplayWithBooster()
     {
-        // Analytics event ("ShowVideoAds_InGame", "Click", "Replay with booster"), then a rewarded video whose reward
-        // calls OnReplayWithBoosterRewarded. Until adverts exist no video plays, so nothing happens.
+        if (m_isWatching) return;
+        m_isWatching = true;
+        ObjectManager.Instance?.AnalyticsLogEvent("ShowVideoAds_InGame", "Click", "Replay with booster");
+        AdsManager.Instance.ShowRewardVideo(rewarded =>
+        {
+            m_isWatching = false;
+            if (rewarded && !IsDestroyed) OnReplayWithBoosterRewarded();
+        });
     }
 
     /// <summary>What the video's reward grants: the level again, with the drawn booster on the board.</summary>

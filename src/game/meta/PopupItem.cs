@@ -14,11 +14,23 @@ public sealed class PopupItem : PopupCommon
     {
         base.OnStart();
         if (ObjectManager.Instance is not { } controller) return;
-        // The game scene's backdrop picture darkens to DarkBackdrop in DarkenSeconds here, and turns white again at once
-        // when the overlay is destroyed, once the scene has that picture.
+        if (controller.m_imageBg is { } backdrop)
+        {
+            Tweens.Kill(backdrop);
+            backdrop.ColorTo(DarkBackdrop, DarkenSeconds);
+        }
         if (!m_bottom.Exists()) return;
         var bottom = m_bottom!;
         bottom.OffsetMin = bottom.OffsetMin with { Y = bottom.OffsetMin.Y - controller.m_adsHeight };
+    }
+
+    /// <summary>The backdrop is bright again at once, whichever way the overlay goes.</summary>
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (ObjectManager.Instance?.m_imageBg is not { } backdrop) return;
+        Tweens.Kill(backdrop);
+        backdrop.Color = Color.White;
     }
 
     /// <summary>The close button: the booster choice is cancelled.</summary>

@@ -30,6 +30,9 @@ public sealed class PopupMissionGoal : PopupCommon
     /// <summary>While the banner moves, taps and rewards are refused.</summary>
     private bool m_isMoving;
 
+    /// <summary>A video asked for and not yet answered: a second tap meanwhile asks for none.</summary>
+    private bool m_isWatching;
+
     public bool IsMoving => m_isMoving;
 
     /// <summary>Adds one goal to the banner, at its own place in the row.</summary>
@@ -80,8 +83,14 @@ public sealed class PopupMissionGoal : PopupCommon
     /// and the three-moves popup takes over the hand-over.</summary>
     public void OnGet3Moves()
     {
-        // Analytics event ("ShowVideoAds_InGame", "Click", "Get 3 Moves"), then a rewarded video whose reward calls
-        // OnGet3MovesRewarded. Until adverts exist no video plays, so no reward comes and the offer does nothing.
+        if (m_isWatching) return;
+        m_isWatching = true;
+        ObjectManager.Instance?.AnalyticsLogEvent("ShowVideoAds_InGame", "Click", "Get 3 Moves");
+        AdsManager.Instance.ShowRewardVideo(rewarded =>
+        {
+            m_isWatching = false;
+            if (rewarded && !IsDestroyed) OnGet3MovesRewarded();
+        });
     }
 
     /// <summary>What a rewarded video for the offer grants; nothing while the banner moves.</summary>

@@ -29,8 +29,8 @@ public static class BoardScene
     {
         var camera = new Node("Main Camera").Add(new Camera { OrthoSize = 5.67f, Background = Backdrop });
         camera.Transform.LocalPosition = new Vector3(0, 0, -10);
-        AddBackdrop(camera);
-        var objects = new Node("ObjectManager").Add(new ObjectManager { m_loadAtlasName = "board" });
+        var backdrop = AddBackdrop(camera);
+        var objects = new Node("ObjectManager").Add(new ObjectManager { m_loadAtlasName = "board", m_imageBg = backdrop });
         objects.particlePrefabs.AddRange(BoardTemplates.Effects);
         objects.particlePrefabs.AddRange(EffectTemplates.All);
         for (var c = 0; c < objects.m_textureLightning.Length; c++) objects.m_textureLightning[c] = EffectTemplates.LightningTexture(c);
@@ -93,12 +93,13 @@ public static class BoardScene
     }
 
     /// <summary>The illustrated sweet-shop backdrop behind the board, carried by the camera.</summary>
-    private static void AddBackdrop(Camera camera)
+    private static SpriteRenderer AddBackdrop(Camera camera)
     {
         var node = new Node("Backdrop", camera.Node);
         node.Transform.LocalPosition = new Vector3(0, 0, 10);
         var picture = node.Add(new SpriteRenderer { Sprite = Resources.LoadSprite("map/board_backdrop"), SortingOrder = -100 });
         node.Add(new CameraBackdrop { m_camera = camera, m_renderer = picture });
+        return picture;
     }
 
     /// <summary>The picture of a rewarded special on its way to the board; hidden until a reward is placed.</summary>

@@ -66,6 +66,7 @@ public static class ExitPopupTemplates
 
         var reward = Ui.Rect(dialog.Body, "Reward", Ui.Middle, new Vector2(460, 70), new Vector2(0, -312));
         reward.SetActive(PopupTrevlane.IsRewardDue);
+        PublisherCard(grid, reward);
         Ui.Image(reward, Resources.LoadSprite("ui/icon_coin"), new Vector2(60, 60), new Vector2(-200, 0), "Coin")
             .RaycastTarget = false;
         var coins = ObjectManager.Instance?.m_trevlaneCoinCount ?? 100;
@@ -75,6 +76,25 @@ public static class ExitPopupTemplates
         popup.m_button = UiKit.CloseButton(dialog.Panel, popup.OnClose);
         return root;
     });
+
+    /// <summary>The last card: the publisher's page of all its games, through the controller's link, which may pay the
+    /// day's coins first; the reward line goes once they are paid.</summary>
+    private static void PublisherCard(Node grid, Node reward)
+    {
+        var card = Ui.Rect(grid, "AllGames", Ui.Middle, GameCardSize);
+        var frame = Ui.Panel(card, Color.White, Resources.LoadSprite("ads/card"), "Frame");
+        Ui.Image(card, Resources.LoadSprite("map/icon_games"), new Vector2(90, 90), new Vector2(0, 24), "Icon")
+            .RaycastTarget = false;
+        var label = UiKit.Outlined(Ui.Rect(card, "Caption", Ui.Middle, new Vector2(220, 44), new Vector2(0, -52)),
+            Localization.Term("UI_AllGames"), 28, HudLayout.Cocoa, 4);
+        label.BestFit = true;
+        card.Add(new Button { Target = frame }).OnClick += () =>
+        {
+            FxManager.Existing?.PlayClick();
+            ObjectManager.Instance?.OpenTrevlaneGame();
+            if (reward.Exists()) reward.SetActive(PopupTrevlane.IsRewardDue);
+        };
+    }
 
     private static void GameCard(Node grid, Sprite? picture, int index, PopupTrevlane popup)
     {

@@ -41,6 +41,7 @@ public static class HudLayout
         BuildBottom(hud, bottom);
         root.Add(new BannerRoom { m_lifted = [bottom.Rect!] });
         hud.m_missionItemParent = Ui.Fill(root, "FlyingGoals").Transform;
+        ThreeMoves(root);
         // Over the HUD, under the popup layer, so that the popups it opens come above it.
         hud.m_popupComplete = PopupTemplates.Container(root, "PopupComplete", ResultPopupTemplates.Complete());
 
@@ -79,17 +80,6 @@ public static class HudLayout
             Localization.Term("UI_Moves"), 22, Color.White, Navy, 4);
         hud.m_textMoveCount = Text(Ui.Rect(badge.Node, "Count", Ui.Middle, new Vector2(100, 60), new Vector2(0, -10)), "0",
             52, Color.White, Navy, 6);
-    }
-
-    /// <summary>The picture of the three moves a rewarded video pays: the moves badge with "+3", hidden until the
-    /// board shows it in the middle of the screen and flies it onto the moves counter.</summary>
-    public static RectLayout ThreeMovesPicture(CanvasGame hud)
-    {
-        var picture = Ui.Image(hud.Node, Resources.LoadSprite("ui/moves_badge"), new Vector2(136, 136), Vector2.Zero,
-            "Get3Move");
-        Text(Ui.Rect(picture.Node, "Count", Ui.Middle, new Vector2(100, 60), new Vector2(0, -4)), "+3", 52, Color.White, Navy, 6);
-        picture.Node.SetActive(false);
-        return picture.Node.Rect!;
     }
 
     private static void BuildGoalBoard(CanvasGame hud, Node panel)
@@ -190,6 +180,24 @@ public static class HudLayout
         text.BestFit = true;
         return button;
     }
+
+    /// <summary>The picture of the three extra moves earned by a video: it grows in the middle of the screen and flies
+    /// into the moves badge. Hidden until a reward is paid.</summary>
+    private static void ThreeMoves(Node root)
+    {
+        var picture = Ui.Image(root, Resources.LoadSprite("ui/moves_badge"), new Vector2(190, 190), Vector2.Zero,
+            ThreeMovesName);
+        picture.RaycastTarget = false;
+        var text = Text(Ui.Rect(picture.Node, "Count", Ui.Middle, new Vector2(140, 90), new Vector2(0, -4)),
+            Localization.Term("UI_Plus3"), 72, Color.White, Navy, 7);
+        text.BestFit = true;
+        picture.Node.SetActive(false);
+    }
+
+    public const string ThreeMovesName = "ThreeMoves";
+
+    /// <summary>The three-moves picture of a HUD built here.</summary>
+    public static RectLayout? ThreeMovesPicture(CanvasGame hud) => hud.Node.Find(ThreeMovesName)?.Rect;
 
     /// <summary>The count badge of a stored booster on the tray, for whoever keeps the counts shown.</summary>
     public static IText? BoosterCount(CanvasGame hud, ItemType type)

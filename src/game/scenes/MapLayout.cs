@@ -1,8 +1,9 @@
 namespace Jellimo.Game;
 
 /// <summary>Builds the map screen: an illustrated backdrop, the coin and gift-star counters with the settings button
-/// along the top, the level select in a framed panel, and the big play button, with the achievements beside it, over
-/// a row of round buttons (free coins, shop, no adverts, more games, the social page) along the bottom.</summary>
+/// along the top, the level select in a framed panel, and the big play button, with the achievements and the share
+/// button beside it, over a row of round buttons (free coins, shop, no adverts, the publisher's games, the social
+/// page) along the bottom.</summary>
 public static class MapLayout
 {
     public const int SortingOrder = 5;
@@ -65,7 +66,7 @@ public static class MapLayout
 
         var stars = Ui.Rect(top, "Stars", Ui.Middle, new Vector2(170, 60), new Vector2(70, -4));
         Ui.Panel(stars, Color.White, Resources.LoadSprite("ui/row_coin"), "Frame").RaycastTarget = false;
-        Ui.Image(stars, Resources.LoadSprite("ui/star_on"), new Vector2(62, 62), new Vector2(-62, 2), "Icon").RaycastTarget = false;
+        GiftBox(stars);
         var starText = new Node("Amount", stars, rect: true);
         starText.Rect!.Stretch(60, 4, 14, 4);
         var starLabel = UiKit.Outlined(starText, "0/5", 32, Cocoa, 5);
@@ -74,6 +75,18 @@ public static class MapLayout
 
         UiKit.IconButton(top, "Settings", "ui/icon_gear", () => Open(p => p.m_popupSetting), new Vector2(248, -4));
     }
+
+    /// <summary>The gift-box button at the head of the gift-star count, which it stands for: it shines while a box is
+    /// ready and opens it. The count beside it is the map's own.</summary>
+    private static void GiftBox(Node stars)
+    {
+        var button = RewardPopupTemplates.GiftBoxButton().Instantiate(stars);
+        button.Rect!.AnchoredPosition = new Vector2(-66, 4);
+        button.Transform.LocalScale = new Vector3(GiftBoxScale, GiftBoxScale, 1);
+        button.Find("StarCount")?.SetActive(false);
+    }
+
+    private const float GiftBoxScale = 0.6f;
 
     /// <summary>The level select: a framed panel holding the recycled grid under a ribbon title.</summary>
     private static void BuildGrid(Node root)
@@ -173,8 +186,8 @@ public static class MapLayout
             ("FreeCoin", "ui/icon_video", "UI_FreeCoins", mapUi.GetFreeCoin),
             ("Shop", "map/icon_shop", "UI_Shop", mapUi.OnShowShop),
             ("NoAds", "map/icon_noads", "UI_NoAds", () => Open(p => p.m_popupNoAds)),
-            ("MoreGames", "map/icon_games", "UI_MoreGames", objects.OpenTrevlaneGame),
-            ("Social", "map/icon_heart", "UI_Social", level.OpenFacebookPage),
+            ("MoreGames", "map/icon_games", "UI_MoreGames", () => Open(p => p.m_popupTrevlaneGame)),
+            ("Social", "map/icon_heart", "UI_Social", objects.OpenFacebookPage),
         };
         for (var i = 0; i < specs.Length; i++)
         {
@@ -190,6 +203,7 @@ public static class MapLayout
         }
         EditorButton(bottom, level);
         AchievementsButton(bottom);
+        ShareButton(bottom, objects);
         return bar.Rect!;
     }
 
@@ -206,6 +220,16 @@ public static class MapLayout
         games.m_imageApple = other.Node;
         var caption = UiKit.Outlined(Ui.Rect(slot, "Caption", Ui.Middle, new Vector2(112, 30), new Vector2(0, -44)),
             Localization.Term("UI_Achievements"), 22, Cocoa, 4);
+        caption.BestFit = true;
+    }
+
+    /// <summary>The screenshot share at the lower right, above the row.</summary>
+    private static void ShareButton(Node bottom, ObjectManager objects)
+    {
+        var slot = Ui.Rect(bottom, "Share", new Vector2(1, 0), new Vector2(110, 120), new Vector2(-70, 370));
+        UiKit.IconButton(slot, "Button", "ui/icon_share", objects.OnShare, new Vector2(0, 14));
+        var caption = UiKit.Outlined(Ui.Rect(slot, "Caption", Ui.Middle, new Vector2(112, 30), new Vector2(0, -44)),
+            Localization.Term("UI_Share"), 22, Cocoa, 4);
         caption.BestFit = true;
     }
 

@@ -28,6 +28,12 @@ public static class Engine
     /// <summary>Called when the application is asked to quit.</summary>
     public static event Action? Quitting;
 
+    /// <summary>Called when the application leaves the screen (true) and when it comes back (false).</summary>
+    public static event Action<bool>? ApplicationPaused;
+
+    /// <summary>The host tells that the application left the screen or came back.</summary>
+    public static void ReportApplicationPause(bool isPause) => ApplicationPaused?.Invoke(isPause);
+
     /// <summary>Called once per frame after the input phase, before the start steps (the interface event system).</summary>
     public static Action<IReadOnlyList<InputEvent>>? InputHandler { get; set; }
 
