@@ -22,6 +22,7 @@ public partial class PuzzleManager
         var state = Static.Instance;
         var data = GameData.Instance;
         (data.useBooster, data.randomItemSprite, data.randomItemType) = (useBooster, sprite, type);
+        data.adPlayCount++;
         m_flyBlocks.Clear();
         ObjectManager.Instance?.AnalyticsLogEvent("Level", "Start", Level(state.s_currentLevel));
         ActiveMapObjects(true);
