@@ -35,6 +35,28 @@ public sealed class BoardTurnTests : BoardTest
     }
 
     [Fact]
+    public void A_line_made_by_a_swap_stretches_along_its_line_and_settles_back_to_its_size()
+    {
+        Board("", "", "", "....bb.b", "", "", ".a", "abaa");
+        _board.SetBlocks();
+        Drag(1, 1, 0, -1);
+        Block? line = null;
+        var (longest, narrowest) = (1f, 1f);
+        for (var i = 0; i < 90; i++)
+        {
+            Frames(1);
+            line ??= _board.m_blocks[0].FirstOrDefault(b => b is { m_blockType: BlockType.LineV });
+            if (line == null) continue;
+            longest = Math.Max(longest, line.Transform.LocalScale.Y);
+            narrowest = Math.Min(narrowest, line.Transform.LocalScale.X);
+        }
+        Assert.NotNull(line);
+        Assert.True(longest > 1.1f && narrowest < 0.95f, $"scale reached ({narrowest}, {longest})");
+        UntilAtRest();
+        if (line.Exists()) Assert.Equal(Vector3.One, line.Transform.LocalScale);
+    }
+
+    [Fact]
     public void A_new_piece_held_back_on_a_spawn_cell_over_a_fixed_piece_still_enters_its_cell()
     {
         var stone = _board.m_blockObstacles.First(o => o.m_obstacleId == 405);

@@ -61,6 +61,7 @@ public static class BoardScene
             m_prefabBigStar = EffectTemplates.Find("BigStar"),
             m_prefabLineEndEffect = EffectTemplates.Find("LineEnd"),
             m_prefabMakeBlock = BoardTemplates.MakeItemEffect,
+            m_itemTween = BoardTemplates.SpecialPulse(),
             m_starLine = EffectTemplates.Find("StarLine"),
             // The trails' pictures hold six frames stacked from the top; the board steps through them.
             m_lineMaterial = new Material { MainTextureScale = new Vector2(1, 1f / 6) },

@@ -23,6 +23,19 @@ public static class BoardTemplates
     private static Template PictureTemplate(string name, int order) =>
         new(name, parent => { var node = new Node(name, parent); Picture(node, null, order); return node; });
 
+    /// <summary>How a new special announces itself: a line stretches along its line and narrows across it, a bomb (and
+    /// a fly or colour bomb) swells, each there and back. No animation states are used, and a plain piece's break has
+    /// no animation of its own, so the pace of breaking stays as it is.</summary>
+    public static ItemTween SpecialPulse() => new()
+    {
+        m_lineVTweenPos = new Vector2(-0.15f, 0.3f),
+        m_lineVDuration = 0.3f,
+        m_lineHTweenPos = new Vector2(0.3f, -0.15f),
+        m_lineHDuration = 0.3f,
+        m_bombTweenPos = new Vector2(0.3f, 0.3f),
+        m_bombDuration = 0.3f,
+    };
+
     /// <summary>A piece: its picture, its animation states, its touch area and the names of its effects.</summary>
     public static Template Piece { get; } = new("Block", parent =>
     {
