@@ -38,6 +38,22 @@ public sealed class BoardPieceTests : FoundationFixture
     }
 
     [Fact]
+    public void A_special_that_lands_while_it_pulses_ends_at_its_own_size()
+    {
+        var block = Piece(2);
+        block.m_blockType = BlockType.LineV;
+        block.ChangeItemImage(false, BoardTemplates.SpecialPulse());
+        Frames(2);
+        Assert.True(block.Transform.LocalScale.Y > 1);
+        block.SetMovePath(Fall(1));
+        block.MoveNext(null, null, new Vector2(0, 0.1f), 0.1f, 1); // lands after 0.25 s, before the 0.3 s pulse is over
+
+        Seconds(0.6f);
+        Assert.Equal(Vector3.One, block.Transform.LocalScale);
+        Assert.Equal(-0.66f, block.Transform.LocalPosition.Y, 3);
+    }
+
+    [Fact]
     public void A_hidden_new_piece_waits_its_entry_delay_and_then_fades_in()
     {
         var block = Piece();

@@ -106,6 +106,9 @@ public partial class Block : BlockObject
 
     private static FxManager Fx => FxManager.Instance;
 
+    /// <summary>The target of the creation pulse's tween.</summary>
+    private readonly object m_pulse = new();
+
     public void Init(Vector2 pos)
     {
         m_renderer = Get<SpriteRenderer>();
@@ -326,7 +329,11 @@ public partial class Block : BlockObject
         if (PulseSetting(it) is not { } setting) return;
         var (curve, offset, duration) = setting;
         Tweens.Kill(Transform, complete: true);
-        var pulse = Transform.Scale(new Vector3(offset, 0), duration / 2).Relative().Loops(2, LoopType.Yoyo);
+        Tweens.Kill(m_pulse, complete: true);
+        // The pulse has a target of its own, so that a landing, which stops the moves on the transform, lets it end.
+        var t = Transform;
+        var pulse = Tweens.To(() => t.LocalScale, v => t.LocalScale = v, new Vector3(offset, 0), duration / 2, m_pulse)
+            .Relative().Loops(2, LoopType.Yoyo);
         Record(curve != null ? pulse.Ease(curve) : pulse);
     }
 
