@@ -100,7 +100,12 @@ public static class BoardScene
         var node = new Node("Backdrop", camera.Node);
         node.Transform.LocalPosition = new Vector3(0, 0, 10);
         var picture = node.Add(new SpriteRenderer { Sprite = Resources.LoadSprite("map/board_backdrop"), SortingOrder = -100 });
-        node.Add(new CameraBackdrop { m_camera = camera, m_renderer = picture });
+        node.Add(new CameraBackdrop
+        {
+            m_camera = camera,
+            m_renderer = picture,
+            m_pictures = [picture.Sprite, Resources.LoadSprite("map/board_backdrop_wide")],
+        });
     }
 
     /// <summary>The picture of a rewarded special on its way to the board; hidden until a reward is placed.</summary>

@@ -30,7 +30,7 @@ public static class SplashScene
 
         var canvas = Ui.Canvas("CanvasSplash", order: 10);
         var root = canvas.Node;
-        Ui.Panel(root, Color.White, Resources.LoadSprite("splash/backdrop"), "Backdrop");
+        CoverBackdrop.Add(root, "splash/backdrop", "splash/backdrop_wide");
         var logo = Ui.Fill(root, "Logo");
         Publisher(logo);
         Title(logo);
