@@ -78,9 +78,9 @@ public static class SplashScene
         var name = UiKit.Outlined(Ui.Rect(group, "Name", Ui.Middle, new Vector2(600, 170), new Vector2(0, -20)),
             "Jellimo", 124, Cocoa, 9);
         name.Color = Color.White;
-        var line = UiKit.Outlined(Ui.Rect(group, "Tagline", Ui.Middle, new Vector2(560, 50), new Vector2(0, -110)),
-            "a sweet match-3 adventure", 30, Caramel, 4);
-        line.Color = Color.Hex(0xfff4e2);
+        var line = UiKit.Outlined(Ui.Rect(group, "Tagline", Ui.Middle, new Vector2(560, 60), new Vector2(0, -116)),
+            "a sweet match-3 adventure", 38, Caramel, 6);
+        line.BestFit = true;
         return group;
     }
 
