@@ -52,6 +52,24 @@ public sealed class BoardPairTests : BoardTest
     }
 
     [Theory]
+    [InlineData(BlockType.None, "Star")]
+    [InlineData(BlockType.LineH, "StarWithLine")]
+    [InlineData(BlockType.LineV, "StarWithLine")]
+    [InlineData(BlockType.Bomb, "StarWithBomb")]
+    [InlineData(BlockType.Fly, "StarWithFly")]
+    public void A_colour_bomb_bursts_in_the_character_of_what_it_carries(BlockType carried, string burst)
+    {
+        Board("");
+        var star = At(4, 4);
+        (star.m_blockType, star.m_blockIndex, star.m_starIndex, star.m_starBlockType) = (BlockType.Star, 99, 0, carried);
+        _board.CheckStar(new Vector2(4, 4), 0);
+        Frames(2);
+        var shown = _board.m_particleParent!.Children.Select(c => c.Node.Name).ToList();
+        Assert.Contains(burst, shown);
+        Assert.Single(shown, n => n.StartsWith("Star", StringComparison.Ordinal) && n != "StarLine");
+    }
+
+    [Theory]
     [InlineData(BlockType.Fly)]
     [InlineData(BlockType.Bomb)]
     public void A_target_converted_above_the_colour_bomb_goes_off_on_its_cell_and_the_turn_comes_to_rest(BlockType partnerKind)

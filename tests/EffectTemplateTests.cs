@@ -27,7 +27,8 @@ public sealed class EffectTemplateTests : FoundationFixture
     {
         string[] names =
         [
-            "LineV", "LineH", "LineV3", "LineH3", "Bomb", "BigBomb", "Star", "BigStar", "LineEnd", "StarLine", "Hammer",
+            "LineV", "LineH", "LineV3", "LineH3", "Bomb", "BigBomb", "Star", "StarWithLine", "StarWithBomb", "StarWithFly",
+            "BigStar", "LineEnd", "StarLine", "Hammer",
             "Mouse", "FlyTrail", "LineGlow", "BombGlow", "FlyGlow", "StarGlow", "MakeLine", "MakeBomb", "MakeFly",
             "MakeStar",
         ];

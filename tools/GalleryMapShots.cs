@@ -32,6 +32,8 @@ internal static class GalleryMapShots
         var state = Static.Instance;
         state.s_bestLevel = cleared + 1;
         for (var n = 1; n <= cleared; n++) state.s_levelStars[n - 1] = n % 4;
+        // Today's gift is taken, so that the map shows bare; the gift has a shot of its own.
+        state.s_dailyBonusTime = (Static.NowTime() + 86400).ToString(System.Globalization.CultureInfo.InvariantCulture);
         Engine.Step([]);
         if (!passTitle) return;
         var title = PopupController.Instance!.m_popupMainImage!.Transform.GetChild(0).Node.Get<PopupMain>()!;

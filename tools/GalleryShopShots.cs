@@ -50,7 +50,7 @@ internal static class GalleryShopShots
     public static void MapBackdrop()
     {
         var backdrop = Ui.Canvas("Backdrop", 0);
-        Ui.Panel(backdrop.Node, Color.White, Resources.LoadSprite("map/map_backdrop"), "Backdrop");
+        CoverBackdrop.Add(backdrop.Node, "map/map_backdrop", "map/map_backdrop_wide");
     }
 
     /// <summary>Opens one container of a fresh popup layer, with the game-scene controller and its publisher-games

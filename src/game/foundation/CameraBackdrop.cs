@@ -1,14 +1,18 @@
 namespace Jellimo.Game;
 
 /// <summary>A picture behind everything a camera shows, kept centred on the camera and large enough to cover its
-/// whole view at any window shape and zoom, without stretching the picture.</summary>
+/// whole view at any window shape and zoom, without stretching the picture. Of its pictures (a tall one for phones, a
+/// wide one for landscape windows) it draws the one that needs the least enlarging.</summary>
 public sealed class CameraBackdrop : Behaviour
 {
-    /// <summary>How much wider than the view the picture is drawn, so that a shake never shows its edge.</summary>
+    /// <summary>How much larger than the view the picture is drawn, so that a shake never shows its edge.</summary>
     private const float Overscan = 1.08f;
 
     public Camera? m_camera;
     public SpriteRenderer? m_renderer;
+
+    /// <summary>The pictures to choose from; without any, the renderer's own picture.</summary>
+    public Sprite?[] m_pictures = [];
 
     protected override void OnStart() => Fit();
 
@@ -19,8 +23,16 @@ public sealed class CameraBackdrop : Behaviour
         if (m_camera == null || m_renderer == null) return;
         var screen = Screen.Size;
         var height = 2 * m_camera.OrthoSize;
-        var width = height * screen.X / MathF.Max(1, screen.Y);
-        var side = MathF.Max(width, height) * Overscan;
-        m_renderer.DrawSize = new Vector2(side, side);
+        var view = new Vector2(height * screen.X / MathF.Max(1, screen.Y), height) * Overscan;
+        var (best, scale) = ((Sprite?)null, float.MaxValue);
+        foreach (var picture in m_pictures.Length > 0 ? m_pictures : [m_renderer.Sprite])
+        {
+            if (picture is not { WorldSize: { X: > 0, Y: > 0 } size }) continue;
+            var cover = MathF.Max(view.X / size.X, view.Y / size.Y);
+            if (cover < scale - 1e-4f) (best, scale) = (picture, cover);
+        }
+        if (best == null) return;
+        m_renderer.Sprite = best;
+        m_renderer.DrawSize = best.WorldSize * scale;
     }
 }

@@ -58,6 +58,9 @@ public static class BoardScene
             m_prefabBomb = EffectTemplates.Find("Bomb"),
             m_prefabBigBomb = EffectTemplates.Find("BigBomb"),
             m_prefabStar = EffectTemplates.Find("Star"),
+            m_prefabStarWithLine = EffectTemplates.Find("StarWithLine"),
+            m_prefabStarWithBomb = EffectTemplates.Find("StarWithBomb"),
+            m_prefabStarWithFly = EffectTemplates.Find("StarWithFly"),
             m_prefabBigStar = EffectTemplates.Find("BigStar"),
             m_prefabLineEndEffect = EffectTemplates.Find("LineEnd"),
             m_prefabMakeBlock = BoardTemplates.MakeItemEffect,
@@ -99,7 +102,12 @@ public static class BoardScene
         var node = new Node("Backdrop", camera.Node);
         node.Transform.LocalPosition = new Vector3(0, 0, 10);
         var picture = node.Add(new SpriteRenderer { Sprite = Resources.LoadSprite("map/board_backdrop"), SortingOrder = -100 });
-        node.Add(new CameraBackdrop { m_camera = camera, m_renderer = picture });
+        node.Add(new CameraBackdrop
+        {
+            m_camera = camera,
+            m_renderer = picture,
+            m_pictures = [picture.Sprite, Resources.LoadSprite("map/board_backdrop_wide")],
+        });
         return picture;
     }
 

@@ -14,7 +14,7 @@ public static class EditorLayouts
         var canvas = Ui.Canvas("CanvasEditorScroll", GridSortingOrder);
         var root = canvas.Node;
         root.Add(new CanvasEditorScroll());
-        Ui.Panel(root, Color.White, Resources.LoadSprite("map/map_backdrop"), "Backdrop");
+        CoverBackdrop.Add(root, "map/map_backdrop", "map/map_backdrop_wide");
         var frame = new Node("StagePanel", root, rect: true);
         frame.Rect!.Stretch(22, 150, 22, 110);
         Ui.Panel(frame, Color.White, Resources.LoadSprite("ui/panel_popup"), "Frame").RaycastTarget = false;

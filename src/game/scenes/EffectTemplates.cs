@@ -3,7 +3,7 @@ namespace Jellimo.Game;
 /// <summary>What the player sees when specials go off, are made or sit on the board: beams, blasts, rainbow waves,
 /// trails, the hammer and the bubble mouse. Each effect reads at a glance, and the bigger the combination the bigger
 /// the show. Effects that the board does not remove itself remove themselves after their life.</summary>
-public static class EffectTemplates
+public static partial class EffectTemplates
 {
     /// <summary>Life of the effects that remove themselves, in seconds.</summary>
     public const float LineLife = 0.35f;
@@ -478,7 +478,7 @@ public static class EffectTemplates
     [
         Line("LineV", horizontal: false), Line("LineH", horizontal: true),
         Line3("LineV3", horizontal: false), Line3("LineH3", horizontal: true),
-        Bomb, BigBomb, Star, BigStar, LineEnd, StarLine, Hammer, Mouse, FlyTrail,
+        Bomb, BigBomb, Star, StarWithLine, StarWithBomb, StarWithFly, BigStar, LineEnd, StarLine, Hammer, Mouse, FlyTrail,
         Glow("LineGlow", "halo", 1.05f, s_gold.WithAlpha(0.9f), 1.2f, s_sun),
         Glow("BombGlow", "halo", 1.1f, s_ember.WithAlpha(0.85f), 0.6f, s_sun),
         Glow("FlyGlow", "halo", 1.05f, s_mint.WithAlpha(0.8f), 1.6f, s_mint),

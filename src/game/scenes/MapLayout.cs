@@ -22,7 +22,7 @@ public static class MapLayout
     {
         var canvas = Ui.Canvas("CanvasMap", SortingOrder);
         var root = canvas.Node;
-        Ui.Panel(root, Color.White, Resources.LoadSprite("map/map_backdrop"), "Backdrop");
+        CoverBackdrop.Add(root, "map/map_backdrop", "map/map_backdrop_wide");
         var mapUi = root.Add(new CanvasMapUi());
         var level = root.Add(new CanvasLevel());
 

@@ -126,7 +126,7 @@ public static class ShopPopupTemplates
         UiKit.Title(dialog.Body, "UI_Times3", new Vector2(110, 70), new Vector2(92, 2), 46);
         UiKit.BodyText(dialog.Body, $"UI_Shop{booster.Name}Message", new Vector2(440, 60), new Vector2(0, -62), 30);
 
-        var buy = UiKit.PrimaryButton(dialog.Body, "UI_Buy", popup.BuyItem, new Vector2(0, -170), null, new Vector2(300, 100));
+        var buy = UiKit.PrimaryButton(dialog.Body, "UI_Buy", popup.BuyItem, new Vector2(0, -150), null, new Vector2(300, 100));
         popup.m_textNeedCoin = PriceTag(buy.Node);
         popup.m_button = UiKit.CloseButton(dialog.Panel, () => popup.Close());
         return root;
@@ -149,10 +149,11 @@ public static class ShopPopupTemplates
         return root;
     });
 
-    /// <summary>A coin price on a dark pill hanging from the lower edge of a button; hands back its amount text.</summary>
+    /// <summary>A coin price on a dark pill just under a button, clear of its thick lower edge; hands back its amount
+    /// text.</summary>
     public static Label PriceTag(Node button)
     {
-        var price = Ui.Rect(button, "Price", new Vector2(0.5f, 0), new Vector2(150, 44), new Vector2(0, -10));
+        var price = Ui.Rect(button, "Price", new Vector2(0.5f, 0), new Vector2(150, 44), new Vector2(0, -30));
         Ui.Panel(price, Color.White, Resources.LoadSprite("ui/row_coin"), "Frame").RaycastTarget = false;
         Ui.Image(price, Resources.LoadSprite("ui/icon_coin"), new Vector2(44, 44), new Vector2(-56, 1), "Icon")
             .RaycastTarget = false;

@@ -30,7 +30,7 @@ public static class SplashScene
 
         var canvas = Ui.Canvas("CanvasSplash", order: 10);
         var root = canvas.Node;
-        Ui.Panel(root, Color.White, Resources.LoadSprite("splash/backdrop"), "Backdrop");
+        CoverBackdrop.Add(root, "splash/backdrop", "splash/backdrop_wide");
         var logo = Ui.Fill(root, "Logo");
         Publisher(logo);
         Title(logo);
@@ -78,9 +78,9 @@ public static class SplashScene
         var name = UiKit.Outlined(Ui.Rect(group, "Name", Ui.Middle, new Vector2(600, 170), new Vector2(0, -20)),
             "Jellimo", 124, Cocoa, 9);
         name.Color = Color.White;
-        var line = UiKit.Outlined(Ui.Rect(group, "Tagline", Ui.Middle, new Vector2(560, 50), new Vector2(0, -110)),
-            "a sweet match-3 adventure", 30, Caramel, 4);
-        line.Color = Color.Hex(0xfff4e2);
+        var line = UiKit.Outlined(Ui.Rect(group, "Tagline", Ui.Middle, new Vector2(560, 60), new Vector2(0, -116)),
+            "a sweet match-3 adventure", 38, Caramel, 6);
+        line.BestFit = true;
         return group;
     }
 

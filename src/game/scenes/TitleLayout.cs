@@ -11,7 +11,7 @@ public static class TitleLayout
         var root = new Node("PopupMain", parent, rect: true);
         root.Rect!.Stretch();
         var popup = root.Add(new PopupMain { m_group = root.Add(new CanvasGroup()) });
-        Ui.Panel(root, Color.White, Resources.LoadSprite("map/title_backdrop"), "Backdrop");
+        CoverBackdrop.Add(root, "map/title_backdrop", "map/title_backdrop_wide");
 
         var logo = Ui.Rect(root, "Logo", new Vector2(0.5f, 0.5f), new Vector2(560, 250), new Vector2(0, 230));
         logo.Add(new Image { Sprite = Resources.LoadSprite("map/logo_plate"), RaycastTarget = false });

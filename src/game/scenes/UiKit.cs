@@ -144,7 +144,9 @@ public static class UiKit
         }
         var text = new Node("Label", face, rect: true);
         text.Rect!.Stretch(left, 0, 0, 0);
-        Outlined(text, Localization.Term(term), 36, outline, 6).BestFit = true;
+        var label = Outlined(text, Localization.Term(term), 36, outline, 6);
+        label.BestFit = true;
+        if (face.Find("Icon")?.Rect is { } iconRect) face.Add(new IconBesideText { m_icon = iconRect, m_label = label });
         return button;
     }
 
@@ -162,3 +164,24 @@ public static class UiKit
 /// <summary>What <see cref="UiKit.Dialog"/> made: the panel, the area below the ribbon for the content, the title, the
 /// dimmer and the panel's fading group.</summary>
 public sealed record DialogFrame(Node Panel, Node Body, Label Title, Image Dimmer, CanvasGroup Group);
+
+/// <summary>Keeps a wide button's icon beside its label rather than at the far edge, so that the two read as one;
+/// the icon never moves further left than where it was placed.</summary>
+public sealed class IconBesideText : Behaviour
+{
+    private const float Gap = 10;
+
+    public RectLayout? m_icon;
+    public Label? m_label;
+    private float? m_leftmost;
+
+    protected override void OnLateUpdate()
+    {
+        if (m_icon == null || m_label?.Rect is not { } text) return;
+        m_leftmost ??= m_icon.AnchoredPosition.X;
+        var width = m_label.Layout().Size.X;
+        var textLeft = text.LocalPosition.X + text.LocalRectMin.X + (text.Size.X - width) / 2;
+        var x = MathF.Max(m_leftmost.Value, textLeft - Gap - m_icon.Size.X / 2);
+        if (MathF.Abs(m_icon.AnchoredPosition.X - x) > 0.5f) m_icon.AnchoredPosition = m_icon.AnchoredPosition with { X = x };
+    }
+}

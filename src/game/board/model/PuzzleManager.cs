@@ -58,6 +58,9 @@ public partial class PuzzleManager : Behaviour
     public Template? m_prefabLineV, m_prefabLineH, m_prefabBomb, m_prefabStar, m_prefabLineV3, m_prefabLineH3, m_prefabBigBomb,
         m_prefabBigStar, m_prefabLineEndEffect, m_prefabMakeBlock;
 
+    /// <summary>The colour bomb's burst when its partner was a line, a bomb or a fly; the plain one stands in.</summary>
+    public Template? m_prefabStarWithLine, m_prefabStarWithBomb, m_prefabStarWithFly;
+
     public GameUi? m_canvasEditor, m_canvasGame;
     public List<Transform> m_missionPanel = [];
 

@@ -15,7 +15,7 @@ public partial class PuzzleManager
         var carried = bomb.m_starBlockType;
         var cover = AnyReverseTile();
         AchieveManager.Instance?.RainBowChecker();
-        UseItem(m_prefabStar, pos, 0);
+        UseItem(StarEffect(carried), pos, 0);
         var targets = new List<Block>();
         for (var y = 0; y < m_boardSizeV; y++)
             for (var x = 0; x < m_boardSizeH; x++)
@@ -69,6 +69,15 @@ public partial class PuzzleManager
         foreach (var (cell, time) in recorded) CheckItem(cell, time + m_starMakeItemDuration);
         return total + delay;
     }
+
+    /// <summary>The colour bomb's burst, in the character of the special it carries, so that the pair reads at once.</summary>
+    private Template? StarEffect(BlockType carried) => carried switch
+    {
+        BlockType.LineH or BlockType.LineV => m_prefabStarWithLine ?? m_prefabStar,
+        BlockType.Bomb => m_prefabStarWithBomb ?? m_prefabStar,
+        BlockType.Fly => m_prefabStarWithFly ?? m_prefabStar,
+        _ => m_prefabStar,
+    };
 
     /// <summary>A lightning trail from the bomb to one target.</summary>
     private void ScheduleTrail(Vector2 from, Block target, int colour, int index, float total)
