@@ -223,10 +223,10 @@ public static class MapLayout
         caption.BestFit = true;
     }
 
-    /// <summary>The screenshot share at the lower right, above the row.</summary>
+    /// <summary>The screenshot share at the lower left, above the row, facing the achievements.</summary>
     private static void ShareButton(Node bottom, ObjectManager objects)
     {
-        var slot = Ui.Rect(bottom, "Share", new Vector2(1, 0), new Vector2(110, 120), new Vector2(-70, 370));
+        var slot = Ui.Rect(bottom, "Share", Vector2.Zero, new Vector2(110, 120), new Vector2(70, 230));
         UiKit.IconButton(slot, "Button", "ui/icon_share", objects.OnShare, new Vector2(0, 14));
         var caption = UiKit.Outlined(Ui.Rect(slot, "Caption", Ui.Middle, new Vector2(112, 30), new Vector2(0, -44)),
             Localization.Term("UI_Share"), 22, Cocoa, 4);
@@ -236,7 +236,8 @@ public static class MapLayout
     /// <summary>The stage editor's button at the lower left, above the row, for tester devices only.</summary>
     private static void EditorButton(Node bottom, CanvasLevel level)
     {
-        var slot = Ui.Rect(bottom, "Editor", Vector2.Zero, new Vector2(110, 120), new Vector2(70, 230));
+        // Testers only: above the share button.
+        var slot = Ui.Rect(bottom, "Editor", Vector2.Zero, new Vector2(110, 120), new Vector2(70, 360));
         UiKit.IconButton(slot, "Button", "ui/icon_editor", level.ShowEditor, new Vector2(0, 14));
         var caption = UiKit.Outlined(Ui.Rect(slot, "Caption", Ui.Middle, new Vector2(112, 30), new Vector2(0, -44)),
             Localization.Term("UI_Editor"), 22, Cocoa, 4);
