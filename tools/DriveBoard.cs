@@ -65,6 +65,16 @@ public sealed class DriveBoard
         return grid;
     }
 
+    /// <summary>The board as read, a row a line from the top, a digit a colour ("?" unknown, "." no cell).</summary>
+    public string Text(int[] grid)
+    {
+        var rows = _cells.Select(c => c.Y).Distinct().OrderBy(y => _cells.First(c => c.Y == y).Pixel.Y);
+        var columns = _cells.Select(c => c.X).Distinct().Order().ToList();
+        var cells = _cells.Select(c => (c.X, c.Y)).ToHashSet();
+        return string.Join(" / ", rows.Select(y => string.Concat(columns.Select(x =>
+            !cells.Contains((x, y)) ? '.' : grid[y * _columns + x] is var c and >= 0 ? (char)('0' + c) : '?'))));
+    }
+
     /// <summary>The best swap of two neighbouring cells as window pixels, or null when none matches.</summary>
     public (Vector2 From, Vector2 To, string Why)? ChooseSwap(int[] grid)
     {

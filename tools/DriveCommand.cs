@@ -20,6 +20,9 @@ public static class DriveCommand
     private static readonly TimeSpan StageTimeout = TimeSpan.FromSeconds(30);
     private static readonly TimeSpan PlayTimeout = TimeSpan.FromSeconds(120);
 
+    /// <summary>The whole drive ends by then, whatever hangs (an X call that never answers, say).</summary>
+    private static readonly TimeSpan Watchdog = TimeSpan.FromMinutes(6);
+
     public static Command Create()
     {
         var program = new Option<string?>("--program")
@@ -50,6 +53,13 @@ public static class DriveCommand
         var drive = new Drive(program, work);
         var sink = Log.Sink;
         Log.Sink = (_, _) => { };
+        using var watchdog = new Timer(_ =>
+        {
+            Console.Error.WriteLine($"drive: FAILED: no end within {Watchdog.TotalMinutes:0} minutes");
+            Console.Error.WriteLine($"drive: screenshots and the game's log in {work}");
+            drive.Abort();
+            Environment.Exit(1);
+        }, null, Watchdog, Timeout.InfiniteTimeSpan);
         try
         {
             drive.Play();
@@ -213,7 +223,11 @@ public static class DriveCommand
                 // At rest the board reads the same twice over, with at most a few special pieces.
                 if (unknown <= 4 && before != null && grid.SequenceEqual(before))
                 {
-                    if (Moves == 0) Shot("the board");
+                    if (Moves == 0)
+                    {
+                        Shot("the board");
+                        Note($"the board reads {board.Text(grid)}");
+                    }
                     if (board.ChooseSwap(grid) is not { } swap)
                         throw new DriveException("the board, as read from the window, has no swap that matches");
                     Moves++;
@@ -227,9 +241,10 @@ public static class DriveCommand
                 Thread.Sleep(250);
             }
             Shot("level 1 not won");
+            var lost = Moves >= board.MoveLimit ? "; the moves ran out, so the level was likely lost" : "";
             Note($"the result's map button at {result} differs {_lastShot?.Distance(resultLook, result):0.0}");
             throw new DriveException($"level 1 was not won within {PlayTimeout.TotalSeconds:0} s ({Moves} moves made, " +
-                                     $"{unread} cells unread on the last look)");
+                                     $"{unread} cells unread on the last look){lost}");
         }
 
         private void Quit()
@@ -332,7 +347,16 @@ public static class DriveCommand
             if (_lastShot != null) File.WriteAllBytes(Path.Combine(work, $"{Stages:00} {what}.png"), _lastShot.Png);
         }
 
-        private static void Note(string what) => Console.Error.WriteLine($"drive: {what}");
+        private readonly Stopwatch _clock = Stopwatch.StartNew();
+
+        private void Note(string what) => Console.Error.WriteLine($"drive: [{_clock.Elapsed.TotalSeconds,5:0.0} s] {what}");
+
+        /// <summary>Ends the game and the display from another thread; the mirror ends with the process.</summary>
+        public void Abort()
+        {
+            _window?.Dispose();
+            _display?.Dispose();
+        }
 
         public void Dispose()
         {

@@ -20,7 +20,8 @@ public sealed class DriveDisplay : IDisposable
     {
         if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } display) return new DriveDisplay(display, null);
         // The server picks a free display number itself and writes it to the descriptor given: no race with others.
-        var start = new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp")
+        // It must not reset when the game, its only client, quits between the two starts.
+        var start = new ProcessStartInfo("Xvfb", "-displayfd 1 -noreset -screen 0 1280x1024x24 -nolisten tcp")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
