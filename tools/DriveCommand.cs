@@ -306,16 +306,19 @@ public static class DriveCommand
             Note($"tapped {what} at ({rect.Centre.X:0}, {rect.Centre.Y:0})");
         }
 
-        /// <summary>Waits until a region of the window looks as the mirror draws it.</summary>
+        /// <summary>Waits until a region of the window looks as the mirror draws it, on two looks a moment apart: a
+        /// popup still settling may pass through the look once before its buttons take taps.</summary>
         private void Expect(string what, PixelRect rect, DrivePicture look, TimeSpan timeout)
         {
             if (rect.Width <= 0 || rect.Height <= 0) throw new DriveException($"{what} has no place on the mirror's screen");
             var clock = Stopwatch.StartNew();
             var distance = 255.0;
+            var matched = 0;
             while (clock.Elapsed < timeout)
             {
                 distance = Screenshot().Distance(look, rect);
-                if (distance < Match)
+                matched = distance < Match ? matched + 1 : 0;
+                if (matched == 2)
                 {
                     Stages++;
                     Shot(what);
