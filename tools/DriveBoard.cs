@@ -22,7 +22,8 @@ public sealed class DriveBoard
         for (var y = 0; y < _rows; y++)
             for (var x = 0; x < _columns; x++)
                 // A cell of the board's frame that holds no piece is a hole, not a place to play.
-                if (board.m_tiles[y][x] is { } tile && board.m_blocks[y][x] != null) _cells.Add((x, y, DriveMirror.WorldPixel(tile.Transform.Position)));
+                if (board.m_tiles[y][x] is { } tile && board.m_blocks[y][x] != null)
+                    _cells.Add((x, y, DriveMirror.WorldPixel(tile.Transform.Position)));
         if (_cells.Count < 2) throw new DriveException("the mirror's board has no cells");
         _pitch = _cells.SelectMany(a => _cells.Where(b => b != a).Select(b => Vector2.Distance(a.Pixel, b.Pixel))).Min();
         var sums = new Dictionary<int, (Vector3 Sum, int Count)>();

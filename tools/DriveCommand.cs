@@ -202,7 +202,8 @@ public static class DriveCommand
                     .FirstOrDefault(p => p.Node.ActiveInHierarchy)) != null, 60))
                 throw new DriveException("the mirror's result never opened");
             Mirror.Wait(4);
-            var map = DriveMirror.Button(popup!.Node, "Map") ?? throw new DriveException("the mirror's result has no map button");
+            var map = DriveMirror.Button(popup!.Node, "Map")
+                      ?? throw new DriveException("the mirror's result has no map button");
             var look = Mirror.Picture();
             File.WriteAllBytes(Path.Combine(work, "mirror result.png"), look.Png);
             return (map, look);

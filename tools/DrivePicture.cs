@@ -74,7 +74,8 @@ public sealed class DrivePicture
         var (sum, n) = (0L, 0L);
         // This picture's region against the other's, moved by (dx, dy); both kept inside their pictures.
         var (x0, y0) = (Math.Max(Math.Max(0, dx), r.X), Math.Max(Math.Max(0, dy), r.Y));
-        var (x1, y1) = (Math.Min(Math.Min(Width, Width + dx), r.X + r.Width), Math.Min(Math.Min(Height, Height + dy), r.Y + r.Height));
+        var (x1, y1) = (Math.Min(Math.Min(Width, Width + dx), r.X + r.Width),
+            Math.Min(Math.Min(Height, Height + dy), r.Y + r.Height));
         for (var y = y0; y < y1; y++)
             for (var x = x0; x < x1; x++)
             {

@@ -157,7 +157,9 @@ public sealed class DriveWindow : IDisposable
     public bool WaitForExit(TimeSpan timeout) => _game.WaitForExit(timeout);
 
     private static string[] Pixel(Vector2 at) =>
-        [((int)MathF.Round(at.X)).ToString(CultureInfo.InvariantCulture), ((int)MathF.Round(at.Y)).ToString(CultureInfo.InvariantCulture)];
+        [Whole(at.X), Whole(at.Y)];
+
+    private static string Whole(float value) => ((int)MathF.Round(value)).ToString(CultureInfo.InvariantCulture);
 
     private void Xdo(string[] args) => Run(_display, args);
 
