@@ -20,6 +20,12 @@ public static class DriveCommand
     private static readonly TimeSpan StageTimeout = TimeSpan.FromSeconds(30);
     private static readonly TimeSpan PlayTimeout = TimeSpan.FromSeconds(120);
 
+    /// <summary>Level 1 is played again at most this many times over when it is lost.</summary>
+    private const int Attempts = 3;
+
+    /// <summary>With the moves spent, a board covered this long is a lost game.</summary>
+    private static readonly TimeSpan LostAfter = TimeSpan.FromSeconds(15);
+
     /// <summary>The whole drive ends by then, whatever hangs (an X call that never answers, say).</summary>
     private static readonly TimeSpan Watchdog = TimeSpan.FromMinutes(6);
 
@@ -108,24 +114,34 @@ public static class DriveCommand
             _display = DriveDisplay.Open();
             _mirror = new DriveMirror(Path.Combine(work, "mirror"), Size);
 
-            Launch("the first start");
-            PassTitle();
-            ToMap("the map");
-            var locked = Look(2);
-            PlayFirstLevel();
+            MapLook locked;
+            for (var attempt = 1; ; attempt++)
+            {
+                Launch(attempt == 1 ? "the first start" : $"the first start, try {attempt}", fresh: true);
+                PassTitle();
+                ToMap("the map");
+                locked = Look(2);
+                if (PlayFirstLevel()) break;
+                if (attempt == Attempts) throw new DriveException($"level 1 was lost {Attempts} times over");
+                // A lost game is played again from the start, on fresh profiles for both copies.
+                Note("level 1 was lost: the game ends and starts again from a fresh profile");
+                Window.Dispose();
+                _window = null;
+                Directory.Delete(_data, recursive: true);
+            }
             Quit();
 
-            Launch("the second start");
+            Launch("the second start", fresh: false);
             PassTitle();
             ToMap("the map of the second start");
             CheckLevelOpen(2, locked);
             Quit();
         }
 
-        private void Launch(string what)
+        private void Launch(string what, bool fresh)
         {
             Note($"{what}: the game and its mirror");
-            Mirror.Launch();
+            Mirror.Launch(fresh);
             _window = DriveWindow.Start(program, _data, Size, _display!, _log, StartTimeout);
         }
 
@@ -168,7 +184,8 @@ public static class DriveCommand
             return new MapLook(Mirror.Picture(), DriveMirror.ScreenRect(cell.m_btnLevel!.Node), DriveMirror.ScreenRect(play));
         }
 
-        private void PlayFirstLevel()
+        /// <summary>Level 1 from the map to its result and back to the map; false when it was lost.</summary>
+        private bool PlayFirstLevel()
         {
             var level = DriveMirror.Button(DriveMirror.Objects.m_canvasMap, "UI_Level")!;
             Press("the map's play button", level);
@@ -185,11 +202,12 @@ public static class DriveCommand
             var board = new DriveBoard(PuzzleManager.Instance!, look);
             var (result, resultLook) = MirrorWins();
             Note($"level 1: {board.Colours} colours, {board.MoveLimit} moves; {board.Describe()}");
-            PlayUntilWon(board, DriveMirror.ScreenRect(result), resultLook);
+            if (!PlayUntilWon(board, DriveMirror.ScreenRect(result), resultLook)) return false;
             Shot("the result");
             Note("the result shows");
             Press("the result's map button", result);
             ToMap("the map after the win");
+            return true;
         }
 
         /// <summary>The mirror plays its own game to a win, for the look of the result and its map button.</summary>
@@ -209,28 +227,41 @@ public static class DriveCommand
             return (map, look);
         }
 
-        /// <summary>Swaps on the real board whenever it is at rest, until the result shows.</summary>
-        private void PlayUntilWon(DriveBoard board, PixelRect result, DrivePicture resultLook)
+        /// <summary>Swaps on the real board whenever it is at rest, until the result shows: true. False when the
+        /// moves are spent and the board stays covered (by the offer to continue), as a lost game does.</summary>
+        private bool PlayUntilWon(DriveBoard board, PixelRect result, DrivePicture resultLook)
         {
             var clock = Stopwatch.StartNew();
+            var rested = Stopwatch.StartNew();
             int[]? before = null;
-            var unread = 0;
+            var (unread, made) = (0, 0);
             while (clock.Elapsed < PlayTimeout)
             {
                 var shot = Screenshot();
-                if (shot.Distance(resultLook, result) < Match) return;
+                if (shot.Distance(resultLook, result) < Match) return true;
                 var grid = board.Read(shot, out var unknown);
                 unread = unknown;
+                if (made >= board.MoveLimit && rested.Elapsed > LostAfter)
+                {
+                    Shot("level 1 lost");
+                    return false;
+                }
                 // At rest the board reads the same twice over, with at most a few special pieces.
                 if (unknown <= 4 && before != null && grid.SequenceEqual(before))
                 {
-                    if (Moves == 0)
+                    rested.Restart();
+                    if (made == 0)
                     {
                         Shot("the board");
                         Note($"the board reads {board.Text(grid)}");
                     }
+                    // With no match to make the game shuffles the board by itself.
                     if (board.ChooseSwap(grid) is not { } swap)
-                        throw new DriveException("the board, as read from the window, has no swap that matches");
+                    {
+                        Thread.Sleep(500);
+                        continue;
+                    }
+                    made++;
                     Moves++;
                     Note($"move {Moves}: {swap.Why}");
                     Window.Drag(swap.From, swap.To);
@@ -242,10 +273,9 @@ public static class DriveCommand
                 Thread.Sleep(250);
             }
             Shot("level 1 not won");
-            var lost = Moves >= board.MoveLimit ? "; the moves ran out, so the level was likely lost" : "";
             Note($"the result's map button at {result} differs {_lastShot?.Distance(resultLook, result):0.0}");
             throw new DriveException($"level 1 was not won within {PlayTimeout.TotalSeconds:0} s ({Moves} moves made, " +
-                                     $"{unread} cells unread on the last look){lost}");
+                                     $"{unread} cells unread on the last look)");
         }
 
         private void Quit()

@@ -33,11 +33,14 @@ public sealed class DriveMirror : IDisposable
     public static PopupController Popups => PopupController.Instance!;
     public static ObjectManager Objects => ObjectManager.Instance!;
 
-    /// <summary>Starts the game as the window program does, on the start-up scene.</summary>
-    public void Launch()
+    /// <summary>Starts the game as the window program does, on the start-up scene; a fresh start on an empty profile.
+    /// </summary>
+    public void Launch(bool fresh)
     {
         Engine.Reset();
         KestrovaSettings.Forget();
+        if (fresh && Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+        Directory.CreateDirectory(_data);
         AppConfig.Current = AppConfig.Load(_content, _data);
         LocalServiceSet.Install(_data, _content, AppConfig.Current);
         Desktop.Launch.InstallLocalServices();
