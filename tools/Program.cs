@@ -11,5 +11,6 @@ root.Subcommands.Add(SoundsCommand.Create());
 root.Subcommands.Add(MonkeyCommand.Create());
 root.Subcommands.Add(BenchCommand.Create());
 root.Subcommands.Add(SoakCommand.Create());
+root.Subcommands.Add(DriveCommand.Create());
 
 return root.Parse(args).Invoke();
