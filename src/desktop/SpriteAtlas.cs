@@ -61,6 +61,7 @@ internal sealed unsafe class SpriteAtlas(TextureFactory textures, int maxTexture
     private const int Padding = 2;
     private readonly List<AtlasPage> _pages = [];
     private readonly Dictionary<Sprite, RasterAhead> _ahead = new(ReferenceEqualityComparer.Instance);
+    private uint[] _pixels = [];
     private readonly int _pageSize = Math.Min(2048, maxTextureSize);
     // One count for every atlas: sprites are shared objects, and an entry left by an earlier window must never match.
     private static int s_generations;
@@ -122,7 +123,7 @@ internal sealed unsafe class SpriteAtlas(TextureFactory textures, int maxTexture
     {
         using var bitmap = Rasterise(sprite);
         if (bitmap == null) return new AtlasEntry(_generation, null, 0, 0, 0, 0);
-        var pixels = SpriteRaster.Extrude(bitmap, Padding, out var w, out var h);
+        var pixels = SpriteRaster.Extrude(bitmap, Padding, ref _pixels, out var w, out var h);
         var (page, x, y) = Place(w, h);
         var rect = new SDL_Rect { x = x, y = y, w = w, h = h };
         fixed (uint* p = pixels) textures.Upload(page.Texture, &rect, (IntPtr)p, w * 4);
