@@ -49,6 +49,50 @@ public class DesktopSoftwareDrawTests
         }
     }
 
+    /// <summary>Pictures loaded by a scene are turned into pixels on workers before they are first drawn; what lands on
+    /// the window must be what drawing each on the spot gives, whether the worker got to it first or the draw did.</summary>
+    [Fact]
+    public void Pictures_prepared_ahead_draw_the_same_pixels_as_pictures_drawn_on_the_spot()
+    {
+        var dir = Directory.CreateTempSubdirectory("jellimo-draw-");
+        try
+        {
+            var options = new DesktopOptions
+            {
+                DataFolder = dir.FullName,
+                Size = (640, 640),
+                VideoDriver = "dummy",
+                AudioDriver = "dummy",
+                Seed = 1,
+            };
+            using var host = DesktopHost.Open(options, out var error) ?? throw new InvalidOperationException(error);
+            var graphics = host.SdlGraphics;
+            var files = Directory.GetFiles(Path.Combine(FoundationFixture.ContentFolder, "board"), "*.svg").Order().Take(24).ToList();
+            byte[]? Draw(bool ahead)
+            {
+                graphics.Atlas.Clear();
+                var sprites = files.Select(f => new Sprite(Path.GetFileName(f), f, new Vector2(80, 80))).ToList();
+                if (ahead)
+                    foreach (var sprite in sprites) graphics.Prepare(sprite);
+                var context = new DrawContext(graphics, new Vector2(640, 640));
+                graphics.BeginFrame(new Color(0, 0, 0, 1), 640);
+                for (var i = 0; i < sprites.Count; i++)
+                    context.DrawSprite(sprites[i], Matrix3x2.CreateTranslation(i % 6 * 100, i / 6 * 100), new Vector2(90, 90),
+                        Vector2.Zero, Color.White);
+                graphics.EndFrame();
+                return graphics.CapturePng();
+            }
+
+            var onTheSpot = Draw(ahead: false);
+            Assert.NotNull(onTheSpot);
+            for (var round = 0; round < 3; round++) Assert.Equal(onTheSpot, Draw(ahead: true));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     private sealed class ColourNear : IEqualityComparer<uint>
     {
         public bool Equals(uint a, uint b) =>

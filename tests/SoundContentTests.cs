@@ -21,6 +21,20 @@ public sealed class SoundContentTests : FoundationFixture
         }
     }
 
+    /// <summary>Lengths are read from the file's first and last pages without a decoder; the game waits on them, so
+    /// they must be the very lengths the decoder itself gives.</summary>
+    [Fact]
+    public void EveryCommittedSoundIsAsLongAsItsDecoderSays()
+    {
+        var files = Directory.GetFiles(Path.Combine(Resources.Root, GameSounds.Folder), "*.ogg");
+        Assert.NotEmpty(files);
+        foreach (var file in files)
+        {
+            using var decoder = new NVorbis.VorbisReader(file);
+            Assert.Equal((float)decoder.TotalTime.TotalSeconds, AudioFiles.ReadFile(file)!.Length);
+        }
+    }
+
     [Fact]
     public void TheBoardSceneGivesEveryClipFieldAndBreakableObstacleASound()
     {

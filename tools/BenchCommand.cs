@@ -206,8 +206,9 @@ public static class BenchCommand
         /// <summary>The bytes allocated per frame, on average, over a run of frames.</summary>
         public double Allocated(int count)
         {
+            // Frame by frame, with no list of samples, so that the count holds the game's bytes alone.
             var before = GC.GetAllocatedBytesForCurrentThread();
-            Frames(count);
+            for (var i = 0; i < count; i++) Frame();
             return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)count;
         }
     }

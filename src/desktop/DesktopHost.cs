@@ -72,6 +72,9 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
     public static DesktopHost? Open(DesktopOptions options, out string? error)
     {
         error = null;
+        // The icon is drawn while SDL brings up the window and its renderer; the first picture drawn is the slowest.
+        var icon = Task.Run(() => AppIcon.Draw(options.ContentFolder, 64));
+        using var iconDone = new IconOwner(icon);
         if (options.VideoDriver != null) SDL_SetHint(SDL_HINT_VIDEO_DRIVER, options.VideoDriver);
         if (options.AudioDriver != null) SDL_SetHint(SDL_HINT_AUDIO_DRIVER, options.AudioDriver);
         SDL_SetHint(SDL_HINT_APP_NAME, "Jellimo");
@@ -101,7 +104,7 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
             return null;
         }
         SDL_SetWindowMinimumSize(window, 180, 320);
-        SetIcon(window, options.ContentFolder);
+        SetIcon(window, icon.GetAwaiter().GetResult());
         return new DesktopHost(window, renderer, options);
     }
 
@@ -194,14 +197,23 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
         return (Math.Max(180, w), Math.Max(320, h));
     }
 
-    private static void SetIcon(SDL_Window* window, string contentFolder)
+    private static void SetIcon(SDL_Window* window, SKBitmap bitmap)
     {
-        using var bitmap = AppIcon.Draw(contentFolder, 64);
         var surface = SDL_CreateSurfaceFrom(bitmap.Width, bitmap.Height, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888,
             bitmap.GetPixels(), bitmap.RowBytes);
         if (surface == null) return;
         SDL_SetWindowIcon(window, surface);
         SDL_DestroySurface(surface);
+    }
+
+    /// <summary>Waits for the icon on every way out of opening, and frees its pixels.</summary>
+    private readonly struct IconOwner(Task<SKBitmap> icon) : IDisposable
+    {
+        public void Dispose()
+        {
+            try { icon.GetAwaiter().GetResult().Dispose(); }
+            catch (Exception e) { Log.Warn($"the window icon could not be drawn: {e.Message}"); }
+        }
     }
 
     public void Dispose()

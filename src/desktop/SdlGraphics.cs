@@ -202,6 +202,8 @@ internal sealed unsafe class SdlGraphics : IGraphics, IDisposable
         SDL_SetRenderClipRect(_renderer, &rect);
     }
 
+    public void Prepare(Sprite sprite) => Atlas.Prepare(sprite);
+
     public byte[]? CapturePng()
     {
         Flush();

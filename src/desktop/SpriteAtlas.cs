@@ -1,4 +1,5 @@
 using SDL;
+using SkiaSharp;
 using static SDL.SDL3;
 
 namespace Jellimo.Desktop;
@@ -59,6 +60,8 @@ internal sealed unsafe class SpriteAtlas(TextureFactory textures, int maxTexture
 {
     private const int Padding = 2;
     private readonly List<AtlasPage> _pages = [];
+    private readonly Dictionary<Sprite, RasterAhead> _ahead = new(ReferenceEqualityComparer.Instance);
+    private uint[] _pixels = [];
     private readonly int _pageSize = Math.Min(2048, maxTextureSize);
     // One count for every atlas: sprites are shared objects, and an entry left by an earlier window must never match.
     private static int s_generations;
@@ -76,8 +79,33 @@ internal sealed unsafe class SpriteAtlas(TextureFactory textures, int maxTexture
         return true;
     }
 
+    /// <summary>Starts turning a sprite into pixels on a worker, ahead of its first draw.</summary>
+    public void Prepare(Sprite sprite)
+    {
+        if (sprite.HostData is AtlasEntry e && e.Generation == _generation || _ahead.ContainsKey(sprite)) return;
+        _ahead[sprite] = RasterAhead.Start(sprite, RasterScale(sprite));
+    }
+
+    private float RasterScale(Sprite sprite)
+    {
+        // A picture larger than the renderer's largest texture is drawn at the largest scale that fits.
+        var fit = (maxTextureSize - 2 * Padding) / Math.Max(1, Math.Max(sprite.Size.X, sprite.Size.Y));
+        return Math.Min(Scale, fit);
+    }
+
+    private SKBitmap? Rasterise(Sprite sprite)
+    {
+        var scale = RasterScale(sprite);
+        if (!_ahead.Remove(sprite, out var ahead)) return SpriteRaster.Rasterise(sprite, scale);
+        if (ahead.Scale == scale) return ahead.Take();
+        ahead.Drop();
+        return SpriteRaster.Rasterise(sprite, scale);
+    }
+
     public void Clear()
     {
+        foreach (var ahead in _ahead.Values) ahead.Drop();
+        _ahead.Clear();
         foreach (var p in _pages) p.Destroy();
         _pages.Clear();
         _generation = Interlocked.Increment(ref s_generations);
@@ -93,11 +121,9 @@ internal sealed unsafe class SpriteAtlas(TextureFactory textures, int maxTexture
 
     private AtlasEntry Add(Sprite sprite)
     {
-        // A picture larger than the renderer's largest texture is drawn at the largest scale that fits.
-        var fit = (maxTextureSize - 2 * Padding) / Math.Max(1, Math.Max(sprite.Size.X, sprite.Size.Y));
-        using var bitmap = SpriteRaster.Rasterise(sprite, Math.Min(Scale, fit));
+        using var bitmap = Rasterise(sprite);
         if (bitmap == null) return new AtlasEntry(_generation, null, 0, 0, 0, 0);
-        var pixels = SpriteRaster.Extrude(bitmap, Padding, out var w, out var h);
+        var pixels = SpriteRaster.Extrude(bitmap, Padding, ref _pixels, out var w, out var h);
         var (page, x, y) = Place(w, h);
         var rect = new SDL_Rect { x = x, y = y, w = w, h = h };
         fixed (uint* p = pixels) textures.Upload(page.Texture, &rect, (IntPtr)p, w * 4);

@@ -72,15 +72,17 @@ internal static class SpriteRaster
     }
 
     /// <summary>Copies pixels into a larger buffer with a border of <paramref name="pad"/> pixels that repeats the edge,
-    /// so that filtering at the edge of a picture never reads its neighbour on the page.</summary>
-    public static uint[] Extrude(SKBitmap bitmap, int pad, out int width, out int height)
+    /// so that filtering at the edge of a picture never reads its neighbour on the page. The buffer is reused and
+    /// grown when too small: pictures of this size would otherwise each be a large object for the collector.</summary>
+    public static Span<uint> Extrude(SKBitmap bitmap, int pad, ref uint[] buffer, out int width, out int height)
     {
         var w = bitmap.Width;
         var h = bitmap.Height;
         width = w + 2 * pad;
         height = h + 2 * pad;
         var src = bitmap.GetPixelSpan();
-        var dst = new uint[width * height];
+        if (buffer.Length < width * height) buffer = new uint[width * height];
+        var dst = buffer.AsSpan(0, width * height);
         var srcPixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(src);
         var stride = bitmap.RowBytes / 4;
         for (var y = 0; y < height; y++)

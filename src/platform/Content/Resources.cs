@@ -32,6 +32,7 @@ public static class Resources
         var sprite = SpriteFiles.Read(path, Root);
         s_sprites[path] = sprite;
         if (sprite == null) s_missing.Add(path);
+        else Engine.Host.Graphics?.Prepare(sprite);
         return sprite;
     }
 

@@ -138,7 +138,10 @@ public static class Engine
     {
         Input.BeginFrame(input);
         if (pausedOnly) return;
-        if (InputHandler is { } handler) Lifecycle.Guard("input", () => handler(input));
+        if (InputHandler is not { } handler) return;
+        // Guarded here rather than through a closure, which would allocate every frame.
+        try { handler(input); }
+        catch (Exception e) { ReportFault("input", e); }
     }
 
     private static void RunPosted()

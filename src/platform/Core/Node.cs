@@ -47,7 +47,7 @@ public sealed class Node
         }
     }
 
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => new(_components);
     public Node? Parent => Transform.Parent?.Node;
 
     /// <summary>Switches the object on or off; switched-on steps of its components (and of its children's) run at once.</summary>

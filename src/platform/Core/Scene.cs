@@ -6,7 +6,7 @@ public sealed class Scene(string name)
     private readonly List<Node> _roots = [];
 
     public string Name { get; } = name;
-    public IReadOnlyList<Node> Roots => _roots;
+    public ListView<Node> Roots => new(_roots);
 
     internal void AddRoot(Node node)
     {

@@ -16,7 +16,7 @@ public class Transform : Component
     private long _worldStamp = -1;
 
     public Transform? Parent { get; private set; }
-    public IReadOnlyList<Transform> Children => _children;
+    public ListView<Transform> Children => new(_children);
     public int ChildCount => _children.Count;
 
     public virtual Vector3 LocalPosition

@@ -21,7 +21,8 @@ public static class FrameRenderer
         s_world.Clear();
         s_overlays.Clear();
         var sequence = 0;
-        foreach (var root in SceneManager.AllRoots()) Collect(root, ref sequence);
+        foreach (var root in SceneManager.Persistent.Roots) Collect(root, ref sequence);
+        foreach (var root in SceneManager.ActiveScene.Roots) Collect(root, ref sequence);
         s_world.Sort(static (a, b) => a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer)
             : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence));
         s_overlays.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence));

@@ -62,4 +62,7 @@ public interface IGraphics
 
     /// <summary>The pixels drawn so far in this frame as a PNG file, or null when the host cannot read them back.</summary>
     byte[]? CapturePng();
+
+    /// <summary>A picture just loaded, so likely drawn soon: a host may start turning it into pixels elsewhere.</summary>
+    void Prepare(Sprite sprite) { }
 }

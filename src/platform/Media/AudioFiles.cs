@@ -46,6 +46,7 @@ public static class AudioFiles
 
     private static AudioClip ReadOgg(string file, string name)
     {
+        if (OggLength.Read(file) is { } plain) return new AudioClip(name, (float)plain.Seconds, () => Decode(file, DecodeOgg));
         using var reader = new VorbisReader(file);
         if (reader.Channels < 1 || reader.SampleRate <= 0) throw new InvalidDataException("no audio stream");
         var length = reader.TotalTime.TotalSeconds;

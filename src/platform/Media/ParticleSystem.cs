@@ -255,7 +255,11 @@ public sealed class ParticleSystem : Renderer
     private void Emit()
     {
         var now = Time.Now;
-        _particles.RemoveAll(p => now - p.Born >= p.Life);
+        // Compacted by hand: a predicate would capture the time and allocate on every draw.
+        var kept = 0;
+        for (var i = 0; i < _particles.Count; i++)
+            if (now - _particles[i].Born < _particles[i].Life) _particles[kept++] = _particles[i];
+        if (kept < _particles.Count) _particles.RemoveRange(kept, _particles.Count - kept);
         if (!_played) return;
         var elapsed = Elapsed;
         var end = EmissionEnd;

@@ -28,9 +28,13 @@ public abstract class LayoutGroup : Component
 
     public abstract void Apply();
 
+    private readonly List<RectLayout> _children = [];
+
+    /// <summary>The children placed, in a list the group reuses: layouts run every frame.</summary>
     protected List<RectLayout> Children()
     {
-        var list = new List<RectLayout>();
+        var list = _children;
+        list.Clear();
         foreach (var t in Transform.Children)
             if (t is RectLayout r && t.Node.ActiveSelf && !t.Node.IsDestroyed &&
                 t.Node.Get<LayoutElement>() is not { Ignore: true })
@@ -70,9 +74,10 @@ public abstract class LinearLayout : LayoutGroup
     /// <summary>Stretches every child across the layout (its width in a column, its height in a row).</summary>
     public bool StretchAcross { get; set; }
 
-    public override Vector2 PreferredSize()
+    public override Vector2 PreferredSize() => PreferredSize(Children());
+
+    private Vector2 PreferredSize(List<RectLayout> children)
     {
-        var children = Children();
         float along = 0, across = 0;
         foreach (var c in children)
         {
@@ -93,7 +98,7 @@ public abstract class LinearLayout : LayoutGroup
         if (children.Count == 0) return;
         var inner = Inner;
         var (h, v) = Label.Split(ChildAlignment);
-        var total = PreferredSize() - new Vector2(Padding.Left + Padding.Right, Padding.Top + Padding.Bottom);
+        var total = PreferredSize(children) - new Vector2(Padding.Left + Padding.Right, Padding.Top + Padding.Bottom);
         var spare = inner - total;
         var x = Padding.Left + (Vertical ? 0 : MathF.Max(0, spare.X) * h);
         var y = Padding.Top + (Vertical ? MathF.Max(0, spare.Y) * v : 0);

@@ -1,0 +1,45 @@
+using Jellimo.Game;
+
+namespace Jellimo.Tests;
+
+/// <summary>A board waiting for the player steps and draws its frames without allocating: garbage made every frame
+/// would bring collections, and with them stutters, while nothing moves.</summary>
+public sealed class IdleAllocationTests : FoundationFixture
+{
+    private sealed class NoGraphics : IGraphics
+    {
+        public void DrawTriangles(Sprite sprite, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices) { }
+        public void DrawText(TextBlock text, in Matrix3x2 toPixels, Color tint) { }
+        public void PushClip(RectF pixels) { }
+        public void PopClip() { }
+        public byte[]? CapturePng() => null;
+    }
+
+    [Fact]
+    public void A_board_at_rest_allocates_nothing_from_frame_to_frame()
+    {
+        SceneManager.Register("Board", () => BoardScene.Build());
+        SceneManager.LoadNow("Board");
+        Frames(2);
+        Static.Instance.LoadUserData();
+        Static.Instance.s_currentLevel = 7;
+        var board = PuzzleManager._instance!;
+        board.StartGame(false, null, BlockType.None);
+        for (var i = 0; i < 60 * 30 && board.m_isDraging; i++) Frames(1);
+        Assert.False(board.m_isDraging, "the board did not open to the player");
+
+        var graphics = new NoGraphics();
+        var screen = new Vector2(Host.Screen.Width, Host.Screen.Height);
+        void Frame()
+        {
+            Engine.Step([]);
+            FrameRenderer.Draw(graphics, screen);
+            Engine.EndFrame();
+        }
+        // The first frames at rest fill caches and lists once; the hint's first bob comes well after these.
+        for (var i = 0; i < 20; i++) Frame();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 120; i++) Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
