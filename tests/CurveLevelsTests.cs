@@ -87,7 +87,8 @@ public sealed class CurveLevelsTests
         for (var seed = 1; seed <= 3 && grown == 0; seed++)
         {
             var player = new AutoplayCommand.Player("greedy", new Random(seed));
-            ReplayCommand.Run(JsonNode.Parse(LevelFile.Write(level))!, seed, FoundationFixture.ContentFolder, player.Next, null, []);
+            var text = JsonNode.Parse(LevelFile.Write(level))!;
+            ReplayCommand.Run(text, seed, FoundationFixture.ContentFolder, player.Next, null, []);
             var board = PuzzleManager._instance!;
             grown = board.m_mapTiles[0].SelectMany(row => row).Count(t => t is { m_isActive: true }) - before;
         }
