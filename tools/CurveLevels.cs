@@ -71,7 +71,8 @@ public static class CurveLevels
 
     /// <summary>Levels drawn again after the set was first tuned, each with the ideas it must carry: rolling pins,
     /// gingerbread, pies and gummy bears in enough levels to be known, more levels of several sub-boards, and levels
-    /// that shared their cells with another, were lost too often, or ended on the least move limit (retuned harder).
+    /// that shared their cells with another, were lost too often, or were won far more often than their place asks
+    /// (retuned on more games, and pressed to need more than the least move limit).
     /// A redrawn level draws from seeds of its own, so that the levels around it stay as they were.</summary>
     private static readonly Dictionary<int, Idea[]> s_redrawn = Redrawn();
 
@@ -80,9 +81,9 @@ public static class CurveLevels
         int[] pins =
         [
             723, 736, 744, 755, 765, 776, 786, 797, 808, 818, 829, 839, 850, 861, 871, 882, 892, 903, 913, 924, 935, 945,
-            957, 966, 977, 987, 999, 1009, 1019, 1030, 1040, 1051, 1061, 1072, 1083, 1093, 1104, 1115, 1125, 1136, 1146,
-            1157, 1167, 1178, 1188, 1199, 725, 745, 763, 781, 801, 823, 841, 857, 881, 895, 915, 933, 953, 971, 991, 1007,
-            1043, 1045, 1063, 1085, 1103, 1121, 1147, 1161, 1181, 1195,
+            961, 966, 977, 987, 999, 1009, 1019, 1030, 1040, 1051, 1061, 1072, 1083, 1093, 1104, 1115, 1125, 1152, 1146,
+            1157, 1167, 1178, 1188, 1199, 725, 745, 763, 781, 801, 823, 841, 857, 881, 895, 915, 933, 949, 971, 991, 1007,
+            1043, 1045, 1063, 1085, 1103, 1121, 1147, 1161, 1181, 1195, 764, 824, 864, 912, 972, 1032,
         ];
         int[] gingerbread =
         [
@@ -99,6 +100,8 @@ public static class CurveLevels
             1057, 1059, 1067, 1069, 1070, 1076, 1081, 1082, 1087, 1089, 1090, 1091, 1092, 1095, 1096, 1101, 1105, 1107,
             1108, 1111, 1112, 1118, 1119, 1123, 1126, 1127, 1128, 1129, 1130, 1137, 1138, 1139, 1140, 1141, 1143, 1153,
             1154, 1155, 1156, 1160, 1165, 1168, 1169, 1182, 1183, 1184, 1185, 1190,
+            887, 956, 960, 1017, 1025, 1036, 1039, 1046, 1055, 1060, 1062, 1064, 1065, 1066, 1071, 1084, 1098, 1109, 1120,
+            1133, 1135, 1150, 1151, 1158, 1159, 1162, 1164, 1170, 1175, 1176, 1179, 1180, 1198,
         ];
         var ideas = again.ToDictionary(n => n, _ => Array.Empty<Idea>());
         foreach (var (levels, idea) in new[]
@@ -218,6 +221,8 @@ public static class CurveLevels
             {
                 count = wanted.Value;
                 known.RemoveAll(i => i is Idea.Gingerbread or Idea.Gummy or Idea.Pie or Idea.Berry or Idea.RollingPin);
+                // Pins turn half of their boards sideways, which portals do not mix with.
+                if (_ideas.Contains(Idea.RollingPin)) known.Remove(Idea.Portal);
             }
             for (var k = 0; k < count && known.Count > 0; k++)
             {
@@ -280,6 +285,8 @@ public static class CurveLevels
             for (var u = 0; u < Size; u++)
                 for (var v = 0; v < Size; v++) _c[u, v] = new Cell();
             if (ideas.Contains(Idea.Gravity)) _gravity = (GravityType)(1 + r.Next(3));
+            if (ideas.Contains(Idea.RollingPin) && n % 2 == 1) _gravity = r.Next(2) == 0 ? GravityType.Left : GravityType.Right;
+            else if (ideas.Contains(Idea.RollingPin) && n % 4 == 0) _gravity = GravityType.Up;
             var portals = ideas.Contains(Idea.Portal);
             // More colours need more room, or the board runs out of moves and reshuffles.
             var room = colours <= 4 ? 40 : colours == 5 ? 52 : 60;
@@ -643,15 +650,15 @@ public static class CurveLevels
         private readonly Dictionary<(int U, int V), (int DU, int DV)> _pins = [];
 
         /// <summary>Rolling pins grow the board into the holes beside it, so they sit on its rim facing a hole: a
-        /// mirrored pair on the spawn row rolling outwards, and a pair rolling up off the spawn row or down off the
-        /// bottom one. A pin rolls from a spawn or bottom cell, so the cells it lays are fed like the one it left.
-        /// Pins are a means, not a goal: the game counts nothing for them.</summary>
+        /// mirrored pair rolling up off the spawn row, and one rolling down off the bottom row. A pin rolls along its
+        /// column, so the cell it lays takes over the kind of the one it left (a spawn stays at the column's top); a
+        /// pin rolling sideways off a spawn would leave its column unfed. Half of the levels turn their gravity
+        /// sideways and a quarter upside down, so that pins roll every way. Pins are a means, not a goal: the game
+        /// counts nothing for them.</summary>
         private void RollingPins()
         {
-            Pins(TileType.Start, (-1, 0));
-            var up = n % 2 == 0;
-            if (!Pins(up ? TileType.Start : TileType.End, (0, up ? 1 : -1)))
-                Pins(up ? TileType.End : TileType.Start, (0, up ? -1 : 1));
+            Pins(TileType.Start, (0, 1));
+            Pins(TileType.End, (0, -1));
         }
 
         /// <summary>A mirrored pair of pins on cells of <paramref name="kind"/> with a hole the way they roll (the
