@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Jellimo.Game;
 using Jellimo.Tools;
 
@@ -65,6 +66,33 @@ public sealed class CurveLevelsTests
             Assert.True(CurveLevels.TargetWinRate(hardest + 1) > CurveLevels.TargetWinRate(hardest) + 0.15, $"after {hardest}");
             Assert.True(CurveLevels.TargetWinRate(hardest) >= 0.25);
         }
+    }
+
+    [Fact]
+    public void Rolling_pins_face_a_hole_and_grow_the_board_in_play()
+    {
+        // Late levels carry pins, each on the rim with a hole the way it rolls; breaking pieces on them lays new cells.
+        var level = Enumerable.Range(722, 480).Select(n => MixedLevels.Read(CurveLevels.Draw(1, n, 0)).Level!)
+            .First(l => l.MapData.Count == 1 && Cells(l).Any(c => c.MidId is >= 307 and <= 310));
+        var map = level.MapData[0];
+        for (var y = 0; y < 9; y++)
+            for (var x = 0; x < 9; x++)
+            {
+                if (map.Cells[y][x] is not { Active: not 0, MidId: >= 307 and <= 310 } pin) continue;
+                var (dx, dy) = pin.MidId switch { 307 => (0, 1), 308 => (0, -1), 309 => (-1, 0), _ => (1, 0) };
+                Assert.True(map.Cells[y + dy][x + dx]!.Active == 0, $"pin at ({x}, {y})");
+            }
+        var before = Cells(level).Count(c => c.Active != 0);
+        var grown = 0;
+        for (var seed = 1; seed <= 3 && grown == 0; seed++)
+        {
+            var player = new AutoplayCommand.Player("greedy", new Random(seed));
+            var text = JsonNode.Parse(LevelFile.Write(level))!;
+            ReplayCommand.Run(text, seed, FoundationFixture.ContentFolder, player.Next, null, []);
+            var board = PuzzleManager._instance!;
+            grown = board.m_mapTiles[0].SelectMany(row => row).Count(t => t is { m_isActive: true }) - before;
+        }
+        Assert.True(grown > 0, "no pin grew the board in three games");
     }
 
     private static int GoalPiece(int code) => code is > 50 and not CellEntry.StarCode ? code : 0;

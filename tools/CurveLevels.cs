@@ -69,6 +69,52 @@ public static class CurveLevels
         [Idea.Gummy] = Debut(Idea.Gummy),
     };
 
+    /// <summary>Levels drawn again after the set was first tuned, each with the ideas it must carry: rolling pins,
+    /// gingerbread, pies and gummy bears in enough levels to be known, more levels of several sub-boards, and levels
+    /// that shared their cells with another, were lost too often, or were won far more often than their place asks
+    /// (retuned on more games, and pressed to need more than the least move limit).
+    /// A redrawn level draws from seeds of its own, so that the levels around it stay as they were.</summary>
+    private static readonly Dictionary<int, Idea[]> s_redrawn = Redrawn();
+
+    private static Dictionary<int, Idea[]> Redrawn()
+    {
+        int[] pins =
+        [
+            723, 736, 744, 755, 765, 776, 786, 797, 808, 818, 829, 839, 850, 861, 871, 882, 892, 903, 913, 924, 935, 945,
+            961, 966, 977, 987, 999, 1009, 1019, 1030, 1040, 1051, 1061, 1072, 1083, 1093, 1104, 1115, 1125, 1152, 1146,
+            1157, 1167, 1178, 1188, 1199, 725, 745, 763, 781, 801, 823, 841, 857, 881, 895, 915, 933, 949, 971, 991, 1007,
+            1043, 1045, 1063, 1085, 1103, 1121, 1147, 1161, 1181, 1195, 764, 824, 864, 912, 972, 1032,
+        ];
+        int[] gingerbread =
+        [
+            62, 102, 140, 179, 217, 256, 295, 334, 373, 450, 489, 528, 567, 606, 644, 683, 722, 761, 800, 840, 877,
+            916, 955, 994, 1033, 1073, 1110, 1149, 1189,
+        ];
+        int[] pies = [527, 588, 648, 709, 769, 830, 890, 951, 1011, 1075, 1132, 1193];
+        int[] gummies = [333, 455, 577, 699, 821, 943, 1187];
+        int[] boards = [171, 249, 328, 406, 485, 563, 642, 720, 799, 879, 958, 1034, 1113, 1191];
+        int[] again =
+        [
+            115, 592, 641, 931, 1058, 526, 630, 660, 680, 730, 798, 837, 938, 1114, 1117, 1196,
+            1003, 1005, 1008, 1013, 1018, 1021, 1024, 1027, 1028, 1031, 1035, 1037, 1038, 1041, 1044, 1049, 1050, 1056,
+            1057, 1059, 1067, 1069, 1070, 1076, 1081, 1082, 1087, 1089, 1090, 1091, 1092, 1095, 1096, 1101, 1105, 1107,
+            1108, 1111, 1112, 1118, 1119, 1123, 1126, 1127, 1128, 1129, 1130, 1137, 1138, 1139, 1140, 1141, 1143, 1153,
+            1154, 1155, 1156, 1160, 1165, 1168, 1169, 1182, 1183, 1184, 1185, 1190,
+            887, 956, 960, 1017, 1025, 1036, 1039, 1046, 1055, 1060, 1062, 1064, 1065, 1066, 1071, 1084, 1098, 1109, 1120,
+            1133, 1135, 1150, 1151, 1158, 1159, 1162, 1164, 1170, 1175, 1176, 1179, 1180, 1198,
+        ];
+        var ideas = again.ToDictionary(n => n, _ => Array.Empty<Idea>());
+        foreach (var (levels, idea) in new[]
+                 {
+                     (pins, Idea.RollingPin), (gingerbread, Idea.Gingerbread), (pies, Idea.Pie), (gummies, Idea.Gummy),
+                     (boards, Idea.Boards),
+                 })
+            foreach (var n in levels) ideas[n] = [.. ideas.GetValueOrDefault(n, []), idea];
+        return ideas;
+    }
+
+    public static bool IsRedrawn(int number) => s_redrawn.ContainsKey(number);
+
     private static int Debut(Idea idea) => Debuts.First(d => d.Idea == idea).Level + 1;
 
     private static Idea? DebutOn(int number) => Debuts.Where(d => d.Level == number).Select(d => (Idea?)d.Idea).FirstOrDefault();
@@ -101,7 +147,8 @@ public static class CurveLevels
     {
         for (var redraw = 0; redraw < 30; redraw++)
         {
-            var r = new Random(MixedLevels.Mix(seed, number, attempt * 31 + redraw));
+            var salt = IsRedrawn(number) ? 1_000_003 : 0;
+            var r = new Random(MixedLevels.Mix(seed, number, salt + attempt * 31 + redraw));
             var level = new Builder(r, seed, number, difficulty, attempt).Level();
             var text = LevelFile.Write(level);
             if (MixedLevels.Refusal(text) != null) continue;
@@ -135,10 +182,14 @@ public static class CurveLevels
         public LevelData Level()
         {
             var debut = DebutOn(n);
+            var forced = s_redrawn.GetValueOrDefault(n, []);
+            _ideas.AddRange(forced);
             if (debut != null) _ideas.Add(debut.Value);
-            else ChooseIdeas();
+            else if (forced.Length == 0) ChooseIdeas(null);
+            else if (forced.Length == 1 && attempt < 4) ChooseIdeas(1);
             _colours = n < 60 || difficulty < 0.6 ? 5 : r.Next(100) < Math.Min(35, (n - 60) / 20) ? 6 : 5;
-            if (debut != null || n < 40 && r.Next(3) == 0 || attempt >= 3) _colours = 4;
+            // Gingerbread stands in place of pieces: with more colours the board runs out of moves.
+            if (debut != null || n < 40 && r.Next(3) == 0 || attempt >= 3 || forced.Contains(Idea.Gingerbread)) _colours = 4;
             var maps = _ideas.Contains(Idea.Boards) ? (n > 400 && r.Next(3) == 0 ? 3 : 2) : 1;
             var level = new LevelData
             {
@@ -152,7 +203,7 @@ public static class CurveLevels
             for (var m = 0; m < maps; m++)
             {
                 // Sub-boards of one level are variations of one another: the same family, drawn afresh.
-                var map = new MapBuilder(r, n, difficulty / Math.Sqrt(maps), _colours, Ideas(m, maps),
+                var map = new MapBuilder(r, n, difficulty / Math.Sqrt(maps), _colours, Ideas(m, maps), IsRedrawn(n),
                     (family + 3 * m) % Outlines.Families);
                 level.MapData.Add(map.Build());
             }
@@ -160,11 +211,19 @@ public static class CurveLevels
         }
 
         /// <summary>Two or three ideas, newer ones more often, so that each is played soon after it comes in.</summary>
-        private void ChooseIdeas()
+        private void ChooseIdeas(int? wanted)
         {
-            var known = s_from.Where(p => p.Value <= n).Select(p => p.Key).ToList();
+            var known = s_from.Where(p => p.Value <= n && !_ideas.Contains(p.Key)).Select(p => p.Key).ToList();
             var count = n < 45 ? 1 : attempt >= 5 || difficulty < 0.5 ? 1 : r.Next(100) < 55 ? 2 : 3;
             if (attempt >= 7) count = 0;
+            // Beside a redrawn level's own idea only one that fits any board: no further goal pieces or pies.
+            if (wanted != null)
+            {
+                count = wanted.Value;
+                known.RemoveAll(i => i is Idea.Gingerbread or Idea.Gummy or Idea.Pie or Idea.Berry or Idea.RollingPin);
+                // Pins turn half of their boards sideways, which portals do not mix with.
+                if (_ideas.Contains(Idea.RollingPin)) known.Remove(Idea.Portal);
+            }
             for (var k = 0; k < count && known.Count > 0; k++)
             {
                 var weights = known.Select(i => 1.0 + 300.0 / (n - s_from[i] + 60)
@@ -204,7 +263,7 @@ public static class CurveLevels
     /// <summary>One sub-board, drawn in its own frame: u across, v up against the gravity (v = 0 is the side pieces
     /// fall towards). The frame is turned onto the grid at the end, so that a board whose pieces fall sideways is a
     /// turned copy of a designed one.</summary>
-    private sealed class MapBuilder(Random r, int n, double difficulty, int colours, List<Idea> ideas, int family)
+    private sealed class MapBuilder(Random r, int n, double difficulty, int colours, List<Idea> ideas, bool redrawn, int family)
     {
         private readonly Cell[,] _c = new Cell[Size, Size];
         private readonly Dictionary<int, int> _goals = [];
@@ -226,6 +285,8 @@ public static class CurveLevels
             for (var u = 0; u < Size; u++)
                 for (var v = 0; v < Size; v++) _c[u, v] = new Cell();
             if (ideas.Contains(Idea.Gravity)) _gravity = (GravityType)(1 + r.Next(3));
+            if (ideas.Contains(Idea.RollingPin) && n % 2 == 1) _gravity = r.Next(2) == 0 ? GravityType.Left : GravityType.Right;
+            else if (ideas.Contains(Idea.RollingPin) && n % 4 == 0) _gravity = GravityType.Up;
             var portals = ideas.Contains(Idea.Portal);
             // More colours need more room, or the board runs out of moves and reshuffles.
             var room = colours <= 4 ? 40 : colours == 5 ? 52 : 60;
@@ -295,7 +356,10 @@ public static class CurveLevels
                 case Idea.Stone: Blocks(405, 1, Math.Min(6, amount)); break;
                 case Idea.Oven: Blocks(406, 2, Math.Min(6, amount)); break;
                 case Idea.Jar: Blocks(408, 2, Math.Min(4, amount)); break;
-                case Idea.Pie: Blocks(407, r.Next(3) == 0 ? 5 : 6 + r.Next(colours), Math.Min(4, amount)); break;
+                // One-colour pies come in the first five colours only.
+                case Idea.Pie:
+                    Blocks(407, r.Next(3) == 0 ? 5 : 6 + r.Next(Math.Min(5, colours)), Math.Min(redrawn ? 2 : 4, amount));
+                    break;
                 case Idea.Slider:
                     Blocks(Introduces(n) is > 0 and var id ? id : n > 281 && r.Next(2) == 0 ? 430 : 421, 1, Math.Min(6, amount));
                     break;
@@ -303,6 +367,7 @@ public static class CurveLevels
                 case Idea.IcePop: Shapes(100, Math.Clamp(amount / 3, 1, 4)); break;
                 case Idea.Cake: Shapes(409, Math.Clamp(amount / 5, 1, 2)); break;
                 case Idea.Berry: GoalPieces(400, amount); break;
+                case Idea.Gingerbread when redrawn: GoalPieces(n % 5 < 3 ? 418 : 417, amount); break;
                 case Idea.Gingerbread: GoalPieces(r.Next(3) == 0 ? 418 : 417, amount); break;
                 case Idea.Gummy: GoalPieces(419, amount); break;
                 case Idea.Belt: Belt(); break;
@@ -415,10 +480,14 @@ public static class CurveLevels
         private void Blocks(int id, int hp, int count, bool over = false)
         {
             var fixedOne = id is 405 or 421 or 430;
-            foreach (var (u, v) in Pattern(count, c => c.Block < 1 && c.Tile != 200 && c.Piece == CellEntry.NoPiece
-                         && (!fixedOne || c.Tile == 0)))
+            // A redrawn level looks further along its patterns for cells that may hold, so that it keeps its idea.
+            var placed = 0;
+            foreach (var (u, v) in Pattern(redrawn ? count * 3 : count, c => c.Block < 1 && c.Tile != 200
+                         && c.Piece == CellEntry.NoPiece && (!fixedOne || c.Tile == 0)))
             {
+                if (redrawn && placed >= count) break;
                 if (!MayHold(id, u, v)) continue;
+                placed++;
                 var cell = _c[u, v];
                 (cell.Block, cell.BlockHp) = (id, hp);
                 // An overlay keeps its piece, drawn by the board; anything else stands in place of a piece.
@@ -432,11 +501,13 @@ public static class CurveLevels
         /// are fed by a spawn marker; gummy bears sit under ice.</summary>
         private void GoalPieces(int id, int amount)
         {
-            var count = Math.Clamp(amount / 2, 2, 8);
+            // Redrawn levels keep goal pieces few, or they crowd the board out of moves.
+            var count = redrawn ? Math.Clamp(amount / 4, 2, 4) : Math.Clamp(amount / 2, 2, 8);
             var top = All().Max(c => c.V);
             var mid = (top + All().Min(c => c.V)) / 2;
             var cells = new List<(int U, int V)>();
-            foreach (var (u, v) in All().Where(c => c.U <= Size / 2 && c.V > mid && Fits(c, x => x.Plain))
+            foreach (var (u, v) in All().Where(c => c.U <= Size / 2 && c.V > mid && Fits(c, x => x.Plain)
+                             && (!redrawn || id != 419 || MayHold(401, c.U, c.V) && MayHold(401, Mirror(c.U), c.V)))
                          .OrderBy(c => (c.V + c.U * 7) % 5).ThenByDescending(c => c.V))
             {
                 if (cells.Count >= count) break;
@@ -463,7 +534,7 @@ public static class CurveLevels
                 else cell.Piece = id;
             }
             var columns = cells.Select(c => c.U).Distinct().ToList();
-            var makes = r.Next(2) == 0 ? 0 : 1 + r.Next(3);
+            var makes = redrawn ? 1 + r.Next(2) : r.Next(2) == 0 ? 0 : 1 + r.Next(3);
             foreach (var u in columns)
             {
                 var column = Enumerable.Range(0, Size).Where(v => _c[u, v].Active).ToList();
@@ -578,18 +649,31 @@ public static class CurveLevels
         private readonly Dictionary<(int U, int V), (int DU, int DV)> _belt = [];
         private readonly Dictionary<(int U, int V), (int DU, int DV)> _pins = [];
 
-        /// <summary>Rolling pins in a mirrored pair low on the board, rolling outwards or up.</summary>
+        /// <summary>Rolling pins grow the board into the holes beside it, so they sit on its rim facing a hole: a
+        /// mirrored pair rolling up off the spawn row, and one rolling down off the bottom row. A pin rolls along its
+        /// column, so the cell it lays takes over the kind of the one it left (a spawn stays at the column's top); a
+        /// pin rolling sideways off a spawn would leave its column unfed. Half of the levels turn their gravity
+        /// sideways and a quarter upside down, so that pins roll every way. Pins are a means, not a goal: the game
+        /// counts nothing for them.</summary>
         private void RollingPins()
         {
-            var cells = Pattern(2, c => c.Plain && c.Tile == 0).Take(2).ToList();
-            var way = r.Next(5) switch { 0 => 0, 1 or 2 => 1, var w => w - 1 };
-            foreach (var (u, v) in cells)
-            {
-                var outwards = u < Size / 2 ? -1 : 1;
-                _pins[(u, v)] = u == Size / 2 || way < 2 ? (0, way == 1 ? -1 : 1) : (way == 2 ? outwards : -outwards, 0);
-                _c[u, v].Mid = -1;
-                Count(307);
-            }
+            Pins(TileType.Start, (0, 1));
+            Pins(TileType.End, (0, -1));
+        }
+
+        /// <summary>A mirrored pair of pins on cells of <paramref name="kind"/> with a hole the way they roll (the
+        /// mirror image of <paramref name="way"/> for the right one); false when the board has no such pair.</summary>
+        private bool Pins(TileType kind, (int DU, int DV) way)
+        {
+            bool Faces(int u, int v, int du) => _c[u, v] is { Type: var t, Mid: 0, Tile: 0 } c && t == kind && c.Plain
+                && In(u + du, v + way.DV) && !_c[u + du, v + way.DV].Active;
+            var spots = All().Where(c => c.U < Size / 2 && Faces(c.U, c.V, way.DU) && Faces(Mirror(c.U), c.V, -way.DU))
+                .ToList();
+            if (spots.Count == 0) return false;
+            var (u, v) = spots[r.Next(spots.Count)];
+            (_pins[(u, v)], _pins[(Mirror(u), v)]) = (way, (-way.DU, way.DV));
+            _c[u, v].Mid = _c[Mirror(u), v].Mid = -1;
+            return true;
         }
 
         private void Goals(LevelMap map)
@@ -600,11 +684,6 @@ public static class CurveLevels
             var entries = new List<(int Id, int Count, int Make)>();
             foreach (var id in goalIds.OrderBy(id => id))
             {
-                if (id == 307)
-                {
-                    foreach (var pin in _pins.Values.GroupBy(PinId)) entries.Add((pin.Key, pin.Count(), 0));
-                    continue;
-                }
                 if (id is MissionSetting.LineGoalId or MissionSetting.BombGoalId)
                     entries.Add((id, Math.Max(2, (int)Math.Round((id == MissionSetting.LineGoalId ? 4 : 3) * Scale)), 0));
                 else entries.Add((id, _goals[id], _makes.GetValueOrDefault(id)));

@@ -242,11 +242,14 @@ public static partial class LevelsCommand
         if (hand is { Moves: not null, Stars: not null }) return new Built(number, hand.Json, 0, 0, null);
         var target = hand != null ? 1.0 / LooseGames : CurveLevels.TargetWinRate(number);
         var difficulty = 1.0;
+        // A redrawn level is measured on more games, and pressed harder to need more than the least move limit.
+        var redrawn = hand == null && CurveLevels.IsRedrawn(number);
+        var (looseGames, checkGames, harderTries) = redrawn ? (16, 8, 6) : (LooseGames, CheckGames, 2);
         for (var attempt = 0; attempt < MaxTries; attempt++)
         {
             var text = hand?.Json ?? CurveLevels.Draw(seed, number, attempt, difficulty);
             var games = TuningSeeds + number * 1000 + attempt * 40;
-            var loose = PlayHere(text, games, LooseGames);
+            var loose = PlayHere(text, games, looseGames);
             if (loose.FirstOrDefault(g => g.State is "hung" or "fault" or "refused") is { } bad)
             {
                 why = $"a {bad.State} game";
@@ -267,7 +270,7 @@ public static partial class LevelsCommand
                 continue;
             }
             var moves = hand?.Moves ?? wins[wanted - 1];
-            if (hand == null && moves < CurveLevels.MinMoves && attempt < 2)
+            if (hand == null && moves < CurveLevels.MinMoves && attempt < harderTries)
             {
                 why = $"won in {moves} moves";
                 difficulty *= Math.Min(2, 1.25 * CurveLevels.MinMoves / Math.Max(4, moves));
@@ -276,7 +279,7 @@ public static partial class LevelsCommand
             moves = Math.Clamp(moves, CurveLevels.MinMoves, CurveLevels.MaxMoves);
             var level = JsonNode.Parse(text)!.AsObject();
             level["moveCount"] = moves;
-            var tuned = PlayHere(level.ToJsonString(), games + 20, CheckGames);
+            var tuned = PlayHere(level.ToJsonString(), games + 20, checkGames);
             var won = tuned.Where(g => g.State == "won").Select(g => g.Score).Order().ToList();
             if (tuned.Any(g => g.State is "hung" or "fault")
                 || won.Count < Math.Max(hand != null ? 1 : 2, (target - 0.25) * tuned.Count))
