@@ -115,6 +115,23 @@ public static class CurveLevels
 
     public static bool IsRedrawn(int number) => s_redrawn.ContainsKey(number);
 
+    /// <summary>Whether a rolling pin stands on a spawn cell and rolls across the gravity: its spawn would go with it
+    /// to the next column and leave its own column unfed.</summary>
+    public static bool PinAcrossSpawn(string levelJson)
+    {
+        var level = System.Text.Json.Nodes.JsonNode.Parse(levelJson)!;
+        foreach (var map in level["mapData"]?.AsArray() ?? [])
+            foreach (var row in map?["m_dt"]?.AsArray() ?? [])
+                foreach (var cell in row?.AsArray() ?? [])
+                {
+                    if (cell is not System.Text.Json.Nodes.JsonArray c || c.Count < 9) continue;
+                    var (type, gravity, mid) = ((int)c[3]!, (int)c[4]!, (int)c[8]!);
+                    var upright = gravity is (int)GravityType.Down or (int)GravityType.Up;
+                    if (type == (int)TileType.Start && (upright ? mid is 309 or 310 : mid is 307 or 308)) return true;
+                }
+        return false;
+    }
+
     private static int Debut(Idea idea) => Debuts.First(d => d.Idea == idea).Level + 1;
 
     private static Idea? DebutOn(int number) => Debuts.Where(d => d.Level == number).Select(d => (Idea?)d.Idea).FirstOrDefault();

@@ -248,6 +248,11 @@ public static partial class LevelsCommand
         for (var attempt = 0; attempt < MaxTries; attempt++)
         {
             var text = hand?.Json ?? CurveLevels.Draw(seed, number, attempt, difficulty);
+            if (hand == null && CurveLevels.PinAcrossSpawn(text))
+            {
+                why = "a rolling pin would roll a spawn cell off its column";
+                continue;
+            }
             var games = TuningSeeds + number * 1000 + attempt * 40;
             var loose = PlayHere(text, games, looseGames);
             if (loose.FirstOrDefault(g => g.State is "hung" or "fault" or "refused") is { } bad)
