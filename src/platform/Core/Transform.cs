@@ -131,10 +131,6 @@ public class Transform : Component
         }
     }
 
-    public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
-
-    public void SetAsFirstSibling() => SiblingIndex = 0;
-
     public Transform GetChild(int index) => _children[index];
 
     /// <summary>Moves the object under another parent (or to the root with null). With <paramref name="keepWorld"/> its
