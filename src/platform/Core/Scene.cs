@@ -14,8 +14,6 @@ public sealed class Scene(string name)
     }
 
     internal void RemoveRoot(Node node) => _roots.Remove(node);
-
-    internal int RootIndex(Node node) => _roots.IndexOf(node);
 }
 
 /// <summary>A scene load under way; its progress runs from 0 to 1.</summary>

@@ -118,19 +118,6 @@ public class Transform : Component
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     protected static void Changed() => s_stamp++;
 
-    public int SiblingIndex
-    {
-        get => Parent?._children.IndexOf(this) ?? Node.Scene.RootIndex(Node);
-        set
-        {
-            if (Parent == null) return;
-            Parent._children.Remove(this);
-            Parent._children.Insert(Math.Clamp(value, 0, Parent._children.Count), this);
-            Node.ShapeStamp++;
-            Changed();
-        }
-    }
-
     public Transform GetChild(int index) => _children[index];
 
     /// <summary>Moves the object under another parent (or to the root with null). With <paramref name="keepWorld"/> its
