@@ -1,4 +1,3 @@
-using System.Reflection;
 using Jellimo.Game;
 using Jellimo.LocalServices;
 
@@ -31,7 +30,7 @@ public sealed class AdsManagerTests : FoundationFixture
 
     private AdsManager Start(params (string Key, object Value)[] config)
     {
-        RemoteConfig.Service = new Overrides(config.ToDictionary(c => c.Key, c => c.Value));
+        RemoteConfig.Service = new RemoteOverrides(config.ToDictionary(c => c.Key, c => c.Value));
         ConfigManager.Instance.FetchValues();
         var ads = AdsManager.Instance;
         Step(4); // start, initialise, loads
@@ -344,18 +343,6 @@ public sealed class AdsManagerTests : FoundationFixture
         AppConfig.Current = _savedAppConfig;
         base.Dispose();
         Directory.Delete(_data, recursive: true);
-    }
-
-    /// <summary>Remote values: the given ones, and for every other key the built-in default.</summary>
-    private sealed class Overrides(Dictionary<string, object> values) : IRemoteConfig
-    {
-        public Task SetDefaultsAsync(IReadOnlyDictionary<string, object> defaults) => Task.CompletedTask;
-        public Task FetchAsync() => Task.CompletedTask;
-        public Task<bool> ActivateAsync() => Task.FromResult(false);
-        public RemoteConfigInfo? Info => null;
-
-        public RemoteConfigValue GetValue(string key) => RemoteConfigValue.From(values.TryGetValue(key, out var v) ? v
-            : typeof(ConfigManager).GetProperty(key, BindingFlags.Public | BindingFlags.Instance)?.GetValue(new ConfigManager()));
     }
 
     private sealed class Reports : IAdReports

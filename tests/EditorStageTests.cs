@@ -1,34 +1,17 @@
-using System.Collections;
-using System.Net;
-using System.Net.Sockets;
 using System.Text.Json.Nodes;
 using Jellimo.Game;
-using Jellimo.StageServer;
 using Jellimo.Tools;
 
 namespace Jellimo.Tests;
 
 /// <summary>The editor's stage grid and named maps against the real stage server on a loopback port.</summary>
-public sealed class EditorStageTests : FoundationFixture
+public sealed class EditorStageTests : StageServerFixture
 {
-    private readonly string m_folder = Directory.CreateTempSubdirectory("editor-stage-").FullName;
-    private readonly StageServerHandle m_server;
-    private readonly AppConfig m_config = AppConfig.Current;
     private readonly PuzzleManager m_board;
     private readonly ObjectManager m_objects;
 
-    public EditorStageTests()
+    public EditorStageTests() : base("editor-stage-", ("0003.json", """{"mapCount":99}"""))
     {
-        var import = Directory.CreateDirectory(Path.Combine(m_folder, "import")).FullName;
-        File.WriteAllText(Path.Combine(import, "0007.json"), """
-            {"mapCount":1,"blockCount":3,"moveCount":20,"scores":[100,200,300],"blockRatio":[100,100,100],
-            "mapData":[{"m_id":[400],"m_ct":[9],"m_mk":[0],
-            "m_dt":[[[1,-1,0,0,0,1,0,0,0,0,0,0,0],[0,-1,0,0,0,1,0,0,0,0,0,0,0]]]}]}
-            """);
-        File.WriteAllText(Path.Combine(import, "0003.json"), """{"mapCount":99}""");
-        m_server = Task.Run(() => StageServerHost.StartAsync(Path.Combine(m_folder, "stages.db"), port: 0, importDir: import))
-            .GetAwaiter().GetResult();
-        PointAt(m_server.Address.ToString());
         SceneManager.Register("Board", () => BoardScene.Build());
         SceneManager.LoadNow("Board");
         m_board = PuzzleManager._instance!;
@@ -42,38 +25,7 @@ public sealed class EditorStageTests : FoundationFixture
         Frames(1);
     }
 
-    public override void Dispose()
-    {
-        Task.Run(() => m_server.StopAsync()).GetAwaiter().GetResult();
-        AppConfig.Current = m_config;
-        Directory.Delete(m_folder, recursive: true);
-        base.Dispose();
-    }
-
-    private static void PointAt(string address) =>
-        AppConfig.Current = AppConfig.Load(ContentFolder, Path.GetTempPath(),
-            new Hashtable { ["JELLIMO__Define__LogServer"] = address });
-
-    private void PointAtNothing()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        PointAt($"http://127.0.0.1:{port}");
-    }
-
-    private static void StepUntil(Func<bool> done)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(15);
-        while (!done() && DateTime.UtcNow < deadline)
-        {
-            Engine.Step([]);
-            Thread.Sleep(2);
-        }
-        Assert.True(done(), "the request never came back");
-        Frames(3);
-    }
+    private static void StepUntil(Func<bool> done) => StepUntil(done, after: 3);
 
     /// <summary>Touches slot <paramref name="slot"/> and waits for its download.</summary>
     private void Open(int slot)

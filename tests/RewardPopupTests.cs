@@ -1,4 +1,3 @@
-using System.Reflection;
 using Jellimo.Game;
 using Jellimo.LocalServices;
 
@@ -51,7 +50,7 @@ public sealed class RewardPopupTests : BoardTest
 
     private static void Remote(params (string Key, object Value)[] values)
     {
-        RemoteConfig.Service = new Overrides(values.ToDictionary(v => v.Key, v => v.Value));
+        RemoteConfig.Service = new RemoteOverrides(values.ToDictionary(v => v.Key, v => v.Value));
         ConfigManager.Instance.FetchValues();
     }
 
@@ -368,17 +367,5 @@ public sealed class RewardPopupTests : BoardTest
         Watch(3);
         Assert.Equal(coins + 100, Static.Instance.s_coinCount);
         Assert.False(Popups.m_popupGetFreeCoin!.ActiveSelf);
-    }
-
-    private sealed class Overrides(Dictionary<string, object> values) : IRemoteConfig
-    {
-        public Task SetDefaultsAsync(IReadOnlyDictionary<string, object> defaults) => Task.CompletedTask;
-        public Task FetchAsync() => Task.CompletedTask;
-        public Task<bool> ActivateAsync() => Task.FromResult(false);
-        public RemoteConfigInfo? Info => null;
-
-        public RemoteConfigValue GetValue(string key) => RemoteConfigValue.From(values.TryGetValue(key, out var v) ? v
-            : typeof(ConfigManager).GetProperty(key, BindingFlags.Public | BindingFlags.Instance)
-                ?.GetValue(new ConfigManager()));
     }
 }

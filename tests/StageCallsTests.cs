@@ -1,6 +1,3 @@
-using System.Collections;
-using System.Net;
-using System.Net.Sockets;
 using System.Text.Json.Nodes;
 using Jellimo.Game;
 using Jellimo.StageServer;
@@ -9,57 +6,18 @@ namespace Jellimo.Tests;
 
 /// <summary>The game's own stage-server requests, sent through its web channel to the real server on a loopback
 /// port, and the built-in stage index.</summary>
-public sealed class StageCallsTests : FoundationFixture
+public sealed class StageCallsTests : StageServerFixture
 {
-    private readonly string m_folder = Directory.CreateTempSubdirectory("stage-calls-").FullName;
-    private readonly StageServerHandle m_server;
     private readonly Indicator m_spinner;
     private readonly ObjectManager m_objects;
-    private readonly AppConfig m_config = AppConfig.Current;
 
-    private string DatabasePath => Path.Combine(m_folder, "stages.db");
-
-    // The engine's main-thread context would queue the server's own continuations behind frames nobody steps, so the
-    // server is started and stopped off this thread.
-    public StageCallsTests()
+    public StageCallsTests() : base("stage-calls-")
     {
-        var import = Directory.CreateDirectory(Path.Combine(m_folder, "import")).FullName;
-        File.WriteAllText(Path.Combine(import, "0007.json"), """
-            {"mapCount":1,"blockCount":3,"moveCount":20,"scores":[100,200,300],"blockRatio":[100,100,100],
-            "mapData":[{"m_id":[400],"m_ct":[9],"m_mk":[0],
-            "m_dt":[[[1,-1,0,0,0,1,0,0,0,0,0,0,0],[0,-1,0,0,0,1,0,0,0,0,0,0,0]]]}]}
-            """);
-        m_server = Task.Run(() => StageServerHost.StartAsync(DatabasePath, port: 0, importDir: import)).GetAwaiter().GetResult();
-        PointAt(m_server.Address.ToString());
         m_spinner = new Node("Spinner").Add<Indicator>();
         m_objects = new Node("Objects").Add<ObjectManager>();
     }
 
-    public override void Dispose()
-    {
-        Task.Run(() => m_server.StopAsync()).GetAwaiter().GetResult();
-        AppConfig.Current = m_config;
-        Directory.Delete(m_folder, recursive: true);
-        base.Dispose();
-    }
-
-    /// <summary>The game's configuration with the stage server at <paramref name="address"/>.</summary>
-    private static void PointAt(string address) =>
-        AppConfig.Current = AppConfig.Load(ContentFolder, Path.GetTempPath(),
-            new Hashtable { ["JELLIMO__Define__LogServer"] = address });
-
-    /// <summary>Steps frames until <paramref name="done"/> holds, then a few more so a second callback would show.</summary>
-    private static void StepUntil(Func<bool> done)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(15);
-        while (!done() && DateTime.UtcNow < deadline)
-        {
-            Engine.Step([]);
-            Thread.Sleep(2);
-        }
-        Assert.True(done(), "the request never came back");
-        Frames(5);
-    }
+    private static void StepUntil(Func<bool> done) => StepUntil(done, after: 5);
 
     private List<JsonNode?> Download(int level)
     {
@@ -112,11 +70,7 @@ public sealed class StageCallsTests : FoundationFixture
     [Fact]
     public void With_the_server_unreachable_the_download_gives_nothing_once_and_the_report_is_lost_quietly()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        PointAt($"http://127.0.0.1:{port}");
+        PointAtNothing();
 
         m_objects.SendResult(3, 100, 10, 5, ObjectManager.StatusReplay);
         Assert.Equal([null], Download(7));

@@ -130,9 +130,9 @@ public static class ReplayCommand
         start();
         if (!StartLevel(driver, board)) return Hung(board);
         // The continue offer ends a game unless the next move takes it.
-        while ((Finished(board) == null || ContinueOffered()) && next(board) is { } step)
+        while ((Finished() == null || ContinueOffered()) && next(board) is { } step)
         {
-            if (Finished(board) != null && step["continue"] == null) break;
+            if (Finished() != null && step["continue"] == null) break;
             // Every player's action spends a move or a booster, so a game that runs far past its move limit (which a
             // continue raises) is stuck.
             if (played.Count >= 10 * Static.Instance.s_missionSetting.m_limitMoveCount + 100)
@@ -144,14 +144,14 @@ public static class ReplayCommand
             played.Add(step);
             Apply(driver, board, step);
             if (!AtRest(driver, board)) return Hung(board);
-            if (Finished(board) == null && check?.Invoke(board) is { } wrong)
+            if (Finished() == null && check?.Invoke(board) is { } wrong)
             {
                 var fault = Report(board, "fault");
                 fault["error"] = wrong;
                 return fault;
             }
         }
-        return Report(board, Finished(board) ?? "playing");
+        return Report(board, Finished() ?? "playing");
     }
 
     /// <summary>Waits for the level's start, tapping away the tutorials that open on the way as a player would.</summary>
@@ -209,7 +209,7 @@ public static class ReplayCommand
 
     /// <summary>Runs until the board waits for the player (or the level has ended); false when that never happens.</summary>
     private static bool AtRest(HeadlessDriver driver, PuzzleManager board, float seconds = HangSeconds) => driver.WaitUntil(
-        () => Finished(board) != null || !(board.m_isDraging || board.m_isRunningCoroutine || board.IsUsingItem()), seconds);
+        () => Finished() != null || !(board.m_isDraging || board.m_isRunningCoroutine || board.IsUsingItem()), seconds);
 
     /// <summary>Whether the continue offer is open (the player may buy more moves).</summary>
     public static bool ContinueOffered() => PopupController.Instance?.m_popupContinue is { ActiveSelf: true };
@@ -218,7 +218,7 @@ public static class ReplayCommand
     public static int? ContinuePrice() => ContinueOffered()
         ? PopupController.Instance!.m_popupContinue!.GetAllInChildren<PopupContinue>().FirstOrDefault()?.m_needCoin : null;
 
-    private static string? Finished(PuzzleManager board)
+    private static string? Finished()
     {
         var popups = PopupController.Instance;
         if (popups?.m_popupFailed is { ActiveSelf: true } || popups?.m_popupContinue is { ActiveSelf: true }) return "lost";

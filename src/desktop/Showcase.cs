@@ -8,7 +8,6 @@ internal static class Showcase
 {
     public const string SceneName = "Showcase";
 
-    private static readonly Color Cream = Color.Hex(0xfff4e2);
     private static readonly Color Cocoa = Color.Hex(0x6b3a1f);
 
     public static void Register() => SceneManager.Register(SceneName, Build);

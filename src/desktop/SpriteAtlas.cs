@@ -68,8 +68,6 @@ internal sealed unsafe class SpriteAtlas(TextureFactory textures, int maxTexture
     private int _generation = Interlocked.Increment(ref s_generations);
 
     public float Scale { get; private set; } = 1;
-    public int PageCount => _pages.Count;
-
     /// <summary>Sets the raster scale; returns true when it changed and the pages were dropped.</summary>
     public bool SetScale(float scale)
     {

@@ -118,10 +118,11 @@ internal static class ServiceLook
         header.Rect.AnchorMin = new Vector2(0, 1);
         header.Rect.AnchorMax = new Vector2(1, 1);
         header.Rect.SizeDelta = new Vector2(0, HeaderHeight);
-        var name = SystemOverlayText(Place(header, "Player", new Vector2(0.5f, 1), new Vector2(480, 42), new Vector2(0, -24)),
+        var top = new Vector2(0.5f, 1);
+        var name = SystemOverlay.Text(SystemOverlay.Place(header, "Player", top, new Vector2(480, 42), new Vector2(0, -24)),
             player, 32, Color.White, SystemOverlay.Cocoa, 5);
         name.BestFit = true;
-        var info = SystemOverlayText(Place(header, "Line", new Vector2(0.5f, 1), new Vector2(480, 32),
+        var info = SystemOverlay.Text(SystemOverlay.Place(header, "Line", top, new Vector2(480, 32),
             new Vector2(0, fill == null ? -72 : -64)), line, 24, SystemOverlay.Cocoa, default, 0);
         info.BestFit = true;
         if (fill is not { } f) return;
@@ -153,27 +154,5 @@ internal static class ServiceLook
         });
         if (image.Sprite?.Border is { } b && b != Vector4.Zero) image.Kind = ImageKind.Sliced;
         return row;
-    }
-
-    private static Node Place(Node parent, string name, Vector2 anchor, Vector2 size, Vector2 offset)
-    {
-        var node = new Node(name, parent, rect: true);
-        node.Rect!.Place(anchor, size, offset, Ui.Middle);
-        return node;
-    }
-
-    private static Label SystemOverlayText(Node node, string text, float size, Color color, Color outlineColor, float outline)
-    {
-        var label = node.Add(new Label
-        {
-            Text = text,
-            Size = size,
-            Color = color,
-            Weight = FontWeight.Bold,
-            OutlineWidth = outline,
-            OutlineColor = outlineColor,
-        });
-        if (Localization.TryTerm("FONT", out var font) && font.Length > 0) label.FontFamily = font;
-        return label;
     }
 }

@@ -58,9 +58,6 @@ public sealed class LocalGamesService : IGamesService
         Engine.Post(() => done(true));
     }
 
-    /// <summary>Ends the sign-in of this run (the player's record stays).</summary>
-    public void SignOut() => IsAuthenticated = false;
-
     public void ReportScore(string leaderboardId, long score, Action<bool>? done = null)
     {
         var ok = Allowed(leaderboardId, "score");

@@ -121,7 +121,7 @@ public abstract class SystemOverlay
     }
 
     /// <summary>Bold text filling its node, outlined when <paramref name="outline"/> is above 0.</summary>
-    protected static Label Text(Node node, string text, float size, Color color, Color outlineColor = default,
+    protected internal static Label Text(Node node, string text, float size, Color color, Color outlineColor = default,
         float outline = 0, TextAlign align = TextAlign.Center)
     {
         var label = node.Add(new Label
@@ -138,7 +138,8 @@ public abstract class SystemOverlay
         return label;
     }
 
-    protected static Node Place(Node parent, string name, Vector2 anchor, Vector2 size, Vector2 offset, Vector2? pivot = null)
+    protected internal static Node Place(Node parent, string name, Vector2 anchor, Vector2 size, Vector2 offset,
+        Vector2? pivot = null)
     {
         var node = new Node(name, parent, rect: true);
         node.Rect!.Place(anchor, size, offset, pivot ?? Ui.Middle);

@@ -19,23 +19,13 @@ public sealed class ObstacleButton : Behaviour
         if (m_image != null && sprite != null) m_image.Sprite = sprite;
         if (m_label != null) m_label.Text = obstacle.m_name.Length > 0 ? obstacle.m_name : CanvasEditor.Text(m_obstacleId);
         if (m_toggle == null) return;
-        m_toggle.Group = Transform.Parent?.Node.Get<ToggleGroup>();
-        m_toggle.OnChanged += on =>
+        Palette.Bind(m_toggle, Transform, otherToggleGroup, on =>
         {
             var state = Static.Instance;
-            if (on)
-            {
-                foreach (var other in otherToggleGroup) CanvasEditor.SwitchOff(other);
-                state.s_selectedObstacleId = m_obstacleId;
-                state.s_selectedObstacleHp = m_obstacleHp;
-            }
-            else
-            {
-                state.s_selectedObstacleId = -1;
-                state.s_selectedObstacleHp = 0;
-            }
+            state.s_selectedObstacleId = on ? m_obstacleId : -1;
+            state.s_selectedObstacleHp = on ? m_obstacleHp : 0;
             state.s_selectedTileType = TileType.None;
-        };
+        });
     }
 }
 
@@ -53,21 +43,28 @@ public sealed class BlockButton : Behaviour
         m_blockIndex = index;
         m_blockType = blockType;
         if (m_toggle == null) return;
-        m_toggle.Group = Transform.Parent?.Node.Get<ToggleGroup>();
-        m_toggle.OnChanged += on =>
+        Palette.Bind(m_toggle, Transform, otherToggleGroup, on =>
         {
             var state = Static.Instance;
+            state.s_selectedBlockIndex = on ? m_blockIndex : -1;
+            state.s_selectedBlockType = on ? m_blockType : BlockType.None;
+        });
+    }
+}
+
+/// <summary>The palettes' shared wiring.</summary>
+internal static class Palette
+{
+    /// <summary>Puts a palette button's toggle into its row's group; switching it on first switches off the palettes it
+    /// excludes, then <paramref name="select"/> takes the choice (true) or drops it (false).</summary>
+    public static void Bind(Toggle toggle, Transform button, List<Transform?> excluded, Action<bool> select)
+    {
+        toggle.Group = button.Parent?.Node.Get<ToggleGroup>();
+        toggle.OnChanged += on =>
+        {
             if (on)
-            {
-                foreach (var other in otherToggleGroup) CanvasEditor.SwitchOff(other);
-                state.s_selectedBlockIndex = m_blockIndex;
-                state.s_selectedBlockType = m_blockType;
-            }
-            else
-            {
-                state.s_selectedBlockIndex = -1;
-                state.s_selectedBlockType = BlockType.None;
-            }
+                foreach (var other in excluded) CanvasEditor.SwitchOff(other);
+            select(on);
         };
     }
 }

@@ -13,7 +13,6 @@ public sealed class PopupAdvancedReservation : PopupCommon
 
     private int m_randNum;
     private int m_itemCount;
-    private readonly string[] m_itemName = RewardTable.ItemNames;
     public Action? m_callback;
     private bool m_isCollected;
 

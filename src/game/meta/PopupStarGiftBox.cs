@@ -29,7 +29,6 @@ public sealed class PopupStarGiftBox : PopupCommon, IAnimationEventReceiver
 
     public (int First, int Second) RandNums => (m_randNum1, m_randNum2);
     public int RewardRate => m_rewardRate;
-    public bool IsClaimed => m_isClaimed;
     public string ItemName(int index) => RewardTable.IsIndex(index) ? m_itemName[index] : "";
 
     protected override void OnStart()

@@ -22,8 +22,6 @@ public sealed class ScrollViewAdapterLevel : Behaviour
     private readonly int m_buttonCount = 4;
     private ScrollRectAdapter? m_scrollRectAdapter;
 
-    public IReadOnlyList<LevelList> ListData => m_listData;
-
     /// <summary>The row that is the banner row now, or −1 before the first refresh.</summary>
     public int BannerIndex => m_scrollRectAdapter?.m_bannerIndex ?? -1;
 

@@ -305,9 +305,6 @@ public static class EditorLayout
         popup.m_button = UiKit.PrimaryButton(frame.Body, "UI_Ok", () => popup.Close(), new Vector2(0, -110));
         return root;
     });
-
-    /// <summary>The number text of a stage for its title.</summary>
-    public static string StageTitle(int level) => string.Format(CultureInfo.InvariantCulture, "Stage {0:0000}", level);
 }
 
 /// <summary>Puts the panel below the board in a tall window and beside it in a wide one, as the window changes.</summary>

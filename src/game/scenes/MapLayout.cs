@@ -194,9 +194,7 @@ public static class MapLayout
             var (name, icon, term, click) = specs[i];
             var slot = Ui.Rect(bar, name, Ui.Middle, new Vector2(110, 120), new Vector2(-240 + 120 * i, 0));
             var button = UiKit.IconButton(slot, "Button", icon, click, new Vector2(0, 14));
-            var caption = UiKit.Outlined(Ui.Rect(slot, "Caption", Ui.Middle, new Vector2(112, 30), new Vector2(0, -44)),
-                Localization.Term(term), 22, Cocoa, 4);
-            caption.BestFit = true;
+            Caption(slot, term);
             if (name == "FreeCoin") mapUi.m_buttonFreeCoin = button;
             if (name == "NoAds") objects.m_buttonNoAds = slot;
             if (name == "MoreGames") objects.m_trevlaneCoin = Badge(button.Node, objects);
@@ -218,19 +216,20 @@ public static class MapLayout
             "OtherIcon");
         other.RaycastTarget = false;
         games.m_imageApple = other.Node;
-        var caption = UiKit.Outlined(Ui.Rect(slot, "Caption", Ui.Middle, new Vector2(112, 30), new Vector2(0, -44)),
-            Localization.Term("UI_Achievements"), 22, Cocoa, 4);
-        caption.BestFit = true;
+        Caption(slot, "UI_Achievements");
     }
+
+    /// <summary>The name under a corner or bar button, shrunk to fit its slot.</summary>
+    private static void Caption(Node slot, string term) =>
+        UiKit.Outlined(Ui.Rect(slot, "Caption", Ui.Middle, new Vector2(112, 30), new Vector2(0, -44)),
+            Localization.Term(term), 22, Cocoa, 4).BestFit = true;
 
     /// <summary>The screenshot share at the lower left, above the row, facing the achievements.</summary>
     private static void ShareButton(Node bottom, ObjectManager objects)
     {
         var slot = Ui.Rect(bottom, "Share", Vector2.Zero, new Vector2(110, 120), new Vector2(70, 230));
         UiKit.IconButton(slot, "Button", "ui/icon_share", objects.OnShare, new Vector2(0, 14));
-        var caption = UiKit.Outlined(Ui.Rect(slot, "Caption", Ui.Middle, new Vector2(112, 30), new Vector2(0, -44)),
-            Localization.Term("UI_Share"), 22, Cocoa, 4);
-        caption.BestFit = true;
+        Caption(slot, "UI_Share");
     }
 
     /// <summary>The stage editor's button at the lower left, above the row, for tester devices only.</summary>
@@ -239,9 +238,7 @@ public static class MapLayout
         // Testers only: above the share button.
         var slot = Ui.Rect(bottom, "Editor", Vector2.Zero, new Vector2(110, 120), new Vector2(70, 360));
         UiKit.IconButton(slot, "Button", "ui/icon_editor", level.ShowEditor, new Vector2(0, 14));
-        var caption = UiKit.Outlined(Ui.Rect(slot, "Caption", Ui.Middle, new Vector2(112, 30), new Vector2(0, -44)),
-            Localization.Term("UI_Editor"), 22, Cocoa, 4);
-        caption.BestFit = true;
+        Caption(slot, "UI_Editor");
         slot.SetActive(PopupSetting.IsTesterDevice);
     }
 

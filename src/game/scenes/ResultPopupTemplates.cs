@@ -23,7 +23,7 @@ public static class ResultPopupTemplates
         popup.m_textLevel = dialog.Title;
         var body = dialog.Body;
 
-        Stars(body, popup);
+        Stars(body);
         UiKit.BodyText(body, "UI_Score", new Vector2(240, 40), new Vector2(0, 188), 28);
         var score = UiKit.Outlined(Ui.Rect(body, "Score", Ui.Middle, new Vector2(300, 60), new Vector2(0, 148)), "0", 50,
             HudLayout.Cocoa, 7);
@@ -55,7 +55,7 @@ public static class ResultPopupTemplates
         return root;
     });
 
-    private static void Stars(Node body, PopupComplete popup)
+    private static void Stars(Node body)
     {
         var row = Ui.Fill(body, "Stars");
         var off = Resources.LoadSprite("ui/star_off");

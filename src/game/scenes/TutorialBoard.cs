@@ -22,8 +22,6 @@ public sealed class TutorialBoard : Behaviour
     /// <summary>From the hand's fingertip to the middle of its picture.</summary>
     private static readonly Vector2 s_handFromTip = new(13, -47);
 
-    private static readonly Vector2 s_handSize = new(90, 110);
-
     /// <summary>The board's rows, top row first; one token per cell, apart by spaces: a colour letter (r y b g p o)
     /// with an optional kind (| vertical line, - horizontal line, * bomb, f fly), S for a colour bomb, . for an empty
     /// cell and # for no cell.</summary>

@@ -12,8 +12,6 @@ public static class UiKit
     public static readonly Color DimmerColor = new(0.12f, 0.04f, 0.1f, 0.6f);
     public static readonly Color LeafGreen = Color.Hex(0x1f6e12);
     public static readonly Color Ember = Color.Hex(0x8a3a06);
-    public static readonly Color Cherry = Color.Hex(0x8a1c1c);
-
     public static readonly Vector2 ButtonSize = new(230, 96);
     public static readonly Vector2 CloseSize = new(76, 82);
     public static readonly Vector2 IconSize = new(84, 90);

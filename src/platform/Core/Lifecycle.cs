@@ -10,8 +10,6 @@ internal static class Lifecycle
     private static readonly List<Node> s_destroyQueue = [];
     private static Behaviour[] s_snapshot = new Behaviour[64];
 
-    public static int UpdaterCount => s_updaters.Count;
-
     public static void Reset()
     {
         s_startQueue.Clear();

@@ -160,12 +160,6 @@ public sealed class Node
         return node;
     }
 
-    internal void RemoveComponent(Component component)
-    {
-        _components.Remove(component);
-        ShapeStamp++;
-    }
-
     internal void MarkDestroyed()
     {
         IsDestroyed = true;

@@ -22,6 +22,4 @@ public sealed class Rng(int seed)
     public float Range(float min, float max) => min + (float)_random.NextDouble() * (max - min);
 
     public float Value() => (float)_random.NextDouble();
-
-    public void Reseed(int seed) => _random = new Random(seed);
 }

@@ -118,6 +118,8 @@ public class Transform : Component
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     protected static void Changed() => s_stamp++;
 
+    /// <summary>The place among the parent's children (among the scene's roots for a root), which sets the drawing
+    /// order of siblings; a root cannot be moved.</summary>
     public int SiblingIndex
     {
         get => Parent?._children.IndexOf(this) ?? Node.Scene.RootIndex(Node);
@@ -130,10 +132,6 @@ public class Transform : Component
             Changed();
         }
     }
-
-    public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
-
-    public void SetAsFirstSibling() => SiblingIndex = 0;
 
     public Transform GetChild(int index) => _children[index];
 

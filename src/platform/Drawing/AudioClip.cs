@@ -16,8 +16,5 @@ public sealed class AudioClip(string name, float length, Func<float[]>? decode =
 
     public float[] Samples => _samples ??= decode?.Invoke() ?? [];
 
-    public static AudioClip FromSamples(string name, float[] interleavedStereo) =>
-        new(name, interleavedStereo.Length / (float)(SampleRate * Channels), () => interleavedStereo);
-
     public override string ToString() => Name;
 }

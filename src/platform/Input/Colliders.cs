@@ -69,10 +69,3 @@ public sealed class BoxCollider : Collider
     protected override bool ContainsLocal(Vector2 local) =>
         MathF.Abs(local.X) <= Size.X / 2 && MathF.Abs(local.Y) <= Size.Y / 2;
 }
-
-public sealed class CircleCollider : Collider
-{
-    public float Radius { get; set; } = 0.5f;
-
-    protected override bool ContainsLocal(Vector2 local) => local.LengthSquared() <= Radius * Radius;
-}

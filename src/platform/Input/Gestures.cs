@@ -45,9 +45,6 @@ public static class Gestures
     public static event Action<GestureArgs>? Drag;
     public static event Action<GestureArgs>? DragEnd;
 
-    /// <summary>Presses of the world under way.</summary>
-    public static int ActiveCount => s_presses.Count;
-
     internal static void ResetPointers() => s_presses.Clear();
 
     /// <summary>Drops every listener (between runs).</summary>

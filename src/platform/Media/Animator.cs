@@ -30,16 +30,8 @@ public sealed class Animator : Behaviour
     public IReadOnlyList<AnimationClip> Clips => _clips;
 
     public string? CurrentState => _current?.Name;
-    public AnimationClip? CurrentClip => _current?.Clip;
-
     /// <summary>Game time at which the current state was played.</summary>
     public double StateStartedAt { get; private set; }
-
-    /// <summary>Seconds into the current state (counting on through the loops of a looping clip).</summary>
-    public float StateTime => (float)_time;
-
-    /// <summary>Lengths of the current clip played so far: 1 at the end of a clip, more for a clip that loops.</summary>
-    public float NormalizedTime => _current == null ? 0 : _current.Clip.Length <= 0 ? 1 : (float)(_time / _current.Clip.Length);
 
     /// <summary>True while a state plays: a looping one until it is stopped, any other until its clip has ended.</summary>
     public bool IsPlaying => _current != null && !_finished;

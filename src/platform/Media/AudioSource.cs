@@ -40,11 +40,6 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    /// <summary>Seconds into the clip.</summary>
-    public float PlaybackTime => !_playing || Clip == null
-        ? 0
-        : (float)(((_paused ? _pausedAt : Time.Now) - _startedAt) % Math.Max(Clip.Length, 1e-3f));
-
     public void Play()
     {
         StopVoice();

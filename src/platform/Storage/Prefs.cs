@@ -21,8 +21,6 @@ public static class Prefs
 
     public static bool HasKey(string key) => s_values.ContainsKey(key);
 
-    public static void DeleteKey(string key) => s_values.Remove(key);
-
     public static void DeleteAll() => s_values.Clear();
 
     /// <summary>Flushes the store to disk.</summary>

@@ -105,9 +105,6 @@ public sealed class Curve
 
     public static Curve Linear() => new(new Key(0, 0, 1, 1), new Key(1, 1, 1, 1));
 
-    /// <summary>Slow start, fast end, then a small settle; the default ease in of a curve.</summary>
-    public static Curve EaseInOut() => new(new Key(0, 0), new Key(1, 1));
-
     public IReadOnlyList<Key> Keys => _keys;
 
     public float Evaluate(float t)

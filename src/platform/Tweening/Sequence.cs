@@ -35,17 +35,6 @@ public sealed class Sequence : Tween
         return this;
     }
 
-    /// <summary>Moves everything already placed later by the given seconds.</summary>
-    public Sequence PrependInterval(float seconds)
-    {
-        var items = _items.ToArray();
-        _items.Clear();
-        foreach (var i in items) _items.Add(new Item(i.Start + seconds, i.Tween, i.Callback));
-        _appendAt += seconds;
-        Grow(_appendAt);
-        return this;
-    }
-
     public Sequence AppendCallback(Action callback) => InsertCallback(_appendAt, callback);
 
     public Sequence InsertCallback(float at, Action callback)

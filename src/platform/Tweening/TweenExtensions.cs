@@ -6,9 +6,6 @@ public static class TweenExtensions
     public static Tween Move(this Transform t, Vector3 to, float duration) =>
         Tweens.To(() => t.Position, v => t.Position = v, to, duration, t);
 
-    public static Tween MoveX(this Transform t, float x, float duration) =>
-        Tweens.To(() => t.Position.X, v => t.Position = t.Position with { X = v }, x, duration, t);
-
     public static Tween MoveY(this Transform t, float y, float duration) =>
         Tweens.To(() => t.Position.Y, v => t.Position = t.Position with { Y = v }, y, duration, t);
 
@@ -46,22 +43,12 @@ public static class TweenExtensions
     public static Tween ScaleY(this Transform t, float y, float duration) =>
         Tweens.To(() => t.LocalScale.Y, v => t.LocalScale = t.LocalScale with { Y = v }, y, duration, t);
 
-    public static Tween PunchPosition(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1) =>
-        new PunchTween(t, duration, () => t.LocalPosition, v => t.LocalPosition = v, punch, vibrato, elasticity);
-
     public static Tween PunchScale(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1) =>
         new PunchTween(t, duration, () => t.LocalScale, v => t.LocalScale = v, punch, vibrato, elasticity);
-
-    public static Tween PunchRotation(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1) =>
-        new PunchTween(t, duration, () => t.LocalEuler, v => t.LocalEuler = v, punch, vibrato, elasticity);
 
     public static Tween ShakePosition(this Transform t, float duration, float strength = 1, int vibrato = 10, float randomness = 90) =>
         new ShakeTween(t, duration, () => t.LocalPosition, v => t.LocalPosition = v, new Vector3(strength, strength, 0), vibrato,
             randomness);
-
-    public static Tween ShakeRotation(this Transform t, float duration, float strength = 90, int vibrato = 10, float randomness = 90) =>
-        new ShakeTween(t, duration, () => t.LocalEuler, v => t.LocalEuler = v, new Vector3(0, 0, strength),
-            vibrato, randomness);
 
     public static Tween AnchorMove(this RectLayout r, Vector2 to, float duration) =>
         Tweens.To(() => r.AnchoredPosition, v => r.AnchoredPosition = v, to, duration, r);

@@ -56,9 +56,6 @@ public sealed class EventSystem : Behaviour
         return (null, null);
     }
 
-    /// <summary>Whether a pointer down at this window pixel would land on the interface.</summary>
-    public bool IsOverUi(Vector2 screen) => Raycast(screen).Graphic != null;
-
     private void CollectCanvases()
     {
         _canvases.Clear();

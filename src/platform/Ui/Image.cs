@@ -27,12 +27,6 @@ public class Image : Graphic
     /// <summary>Keeps the sprite's proportions inside the rectangle (simple and filled pictures).</summary>
     public bool PreserveAspect { get; set; }
 
-    /// <summary>Makes the rectangle the sprite's own size.</summary>
-    public void SetNativeSize()
-    {
-        if (Sprite is { } s && Rect is { } r) r.Size = s.Size;
-    }
-
     public override void Draw(DrawContext context)
     {
         if (Color.A <= 0 || !TryGetLocalRect(out var min, out var size)) return;

@@ -98,8 +98,6 @@ public sealed class ScrollArea : Behaviour, IBeginDragHandler, IDragHandler, IEn
         }
     }
 
-    public void StopMovement() => _velocity = Vector2.Zero;
-
     public void OnBeginDrag(PointerEventData e)
     {
         if (Content == null) return;

@@ -40,8 +40,6 @@ public sealed class Toggle : Button
 
     public void SetIsOnWithoutNotify(bool value) => Set(value, notify: false);
 
-    public void RemoveAllChangeListeners() => OnChanged = null;
-
     private void Set(bool value, bool notify)
     {
         if (_isOn == value) return;
@@ -95,12 +93,5 @@ public sealed class ToggleGroup : Component
             if (notify) t.IsOn = false;
             else t.SetIsOnWithoutNotify(false);
         }
-    }
-
-    public void SetAllTogglesOff(bool notify = true)
-    {
-        foreach (var t in _toggles.ToArray())
-            if (notify) t.IsOn = false;
-            else t.SetIsOnWithoutNotify(false);
     }
 }

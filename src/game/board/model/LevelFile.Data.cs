@@ -8,9 +8,6 @@ public sealed class LevelData
     public const int DefaultBlockCount = 0;
     public const int DefaultMoveCount = 100;
 
-    /// <summary>Star thresholds when the file gives none.</summary>
-    public static IReadOnlyList<int> DefaultScores { get; } = [300, 3000, 9000];
-
     /// <summary>Spawn weight of every colour when the file gives no weights.</summary>
     public const int DefaultBlockRatio = 100;
 
