@@ -62,6 +62,27 @@ public class DesktopSoftwareDrawTests
             Assert.Equal(colour, (uint)bitmap.GetPixel(x, y), new ColourNear());
     }
 
+    [Fact]
+    public void Cells_that_meet_at_a_fraction_of_a_pixel_leave_no_seam_between_them()
+    {
+        using var window = new SoftwareWindow(405, 720);
+        var graphics = window.Graphics;
+        var context = new DrawContext(graphics, new Vector2(405, 720))
+        {
+            ToPixels = Matrix3x2.CreateScale(1, -1) * Matrix3x2.CreateTranslation(0, 720),
+        };
+        var cell = new Sprite("cell", null, new Vector2(40, 40));
+        graphics.BeginFrame(new Color(0, 0, 0, 1), 720);
+        for (var i = 0; i < 6; i++)
+            context.DrawSprite(cell, Matrix3x2.CreateTranslation(20.4f + 41.7f * i, 577.9f), new Vector2(41.7f, 41.7f),
+                Vector2.Zero, Color.White);
+        graphics.EndFrame();
+
+        using var bitmap = SKBitmap.Decode(graphics.CapturePng());
+        var dark = Enumerable.Range(21, 248).Where(x => (uint)bitmap.GetPixel(x, 120) != 0xFFFFFFFFu).ToList();
+        Assert.Empty(dark);
+    }
+
     /// <summary>The desktop host on SDL's software renderer, with no display.</summary>
     private sealed class SoftwareWindow : IDisposable
     {

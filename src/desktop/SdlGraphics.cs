@@ -252,6 +252,13 @@ internal sealed unsafe class SdlGraphics : IGraphics, IDisposable
         if (_indexCount > 0)
         {
             if (_textures.Software && SplitBatch()) RenderSplit();
+            else if (_textures.Software)
+            {
+                TriangleSplitter.SnapUprightQuads(_vertices.AsSpan(0, _vertexCount), _indices.AsSpan(0, _indexCount));
+                fixed (SDL_Vertex* v = _vertices)
+                fixed (int* i = _indices)
+                    SDL_RenderGeometry(_renderer, _batchTexture, v, _vertexCount, i, _indexCount);
+            }
             else
                 fixed (SDL_Vertex* v = _vertices)
                 fixed (int* i = _indices)
@@ -284,6 +291,7 @@ internal sealed unsafe class SdlGraphics : IGraphics, IDisposable
     {
         var vertices = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_splitVertices);
         var indices = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_splitIndices);
+        TriangleSplitter.SnapUprightQuads(vertices, indices);
         fixed (SDL_Vertex* v = vertices)
         fixed (int* i = indices)
             SDL_RenderGeometry(_renderer, _batchTexture, v, vertices.Length, i, indices.Length);
