@@ -18,8 +18,11 @@ internal sealed unsafe class TextureFactory(SDL_Renderer* renderer)
 
     public SDL_Texture* Create(int w, int h)
     {
-        var texture = SDL_CreateTexture(renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888,
-            SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, w, h);
+        // The software renderer run-length packs a static texture on its first plain copy and frees its pixels; a
+        // later clipped, scaled copy drops the packing without restoring them, and the next textured triangle then
+        // reads from a null page. It never packs a streaming texture.
+        var access = Software ? SDL_TextureAccess.SDL_TEXTUREACCESS_STREAMING : SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC;
+        var texture = SDL_CreateTexture(renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, access, w, h);
         if (texture == null) throw new InvalidOperationException($"texture of {w}x{h} cannot be made: {SDL_GetError()}");
         if (_premultiplied == null)
             _premultiplied = SDL_SetTextureBlendMode(texture, SDL_BlendMode.SDL_BLENDMODE_BLEND_PREMULTIPLIED);
@@ -251,6 +254,13 @@ internal sealed unsafe class SdlGraphics : IGraphics, IDisposable
         if (_indexCount > 0)
         {
             if (_textures.Software && SplitBatch()) RenderSplit();
+            else if (_textures.Software)
+            {
+                TriangleSplitter.SnapUprightQuads(_vertices.AsSpan(0, _vertexCount), _indices.AsSpan(0, _indexCount));
+                fixed (SDL_Vertex* v = _vertices)
+                fixed (int* i = _indices)
+                    SDL_RenderGeometry(_renderer, _batchTexture, v, _vertexCount, i, _indexCount);
+            }
             else
                 fixed (SDL_Vertex* v = _vertices)
                 fixed (int* i = _indices)
@@ -283,6 +293,7 @@ internal sealed unsafe class SdlGraphics : IGraphics, IDisposable
     {
         var vertices = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_splitVertices);
         var indices = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_splitIndices);
+        TriangleSplitter.SnapUprightQuads(vertices, indices);
         fixed (SDL_Vertex* v = vertices)
         fixed (int* i = indices)
             SDL_RenderGeometry(_renderer, _batchTexture, v, vertices.Length, i, indices.Length);

@@ -73,6 +73,38 @@ internal static class TriangleSplitter
         }
     }
 
+    /// <summary>Moves the corners of each upright quad (two triangles a b c, a c d with level and plumb edges) to whole
+    /// pixels. The software renderer draws such a quad as a copy whose place and size it cuts to whole pixels apart, so
+    /// two quads that meet at a fraction of a pixel would leave a column of pixels between them undrawn.</summary>
+    public static void SnapUprightQuads(Span<SDL_Vertex> vertices, ReadOnlySpan<int> indices)
+    {
+        for (var t = 0; t + 5 < indices.Length; t += 3)
+        {
+            if (indices[t + 3] != indices[t] || indices[t + 4] != indices[t + 2]) continue;
+            ref var a = ref vertices[indices[t]];
+            ref var b = ref vertices[indices[t + 1]];
+            ref var c = ref vertices[indices[t + 2]];
+            ref var d = ref vertices[indices[t + 5]];
+            if (!Level(a, b, c, d) && !Level(b, c, d, a)) continue;
+            Round(ref a);
+            Round(ref b);
+            Round(ref c);
+            Round(ref d);
+            t += 3;
+        }
+    }
+
+    /// <summary>True when a b and d c are level and a d and b c plumb.</summary>
+    private static bool Level(in SDL_Vertex a, in SDL_Vertex b, in SDL_Vertex c, in SDL_Vertex d) =>
+        Near(a.position.y, b.position.y) && Near(d.position.y, c.position.y)
+        && Near(a.position.x, d.position.x) && Near(b.position.x, c.position.x);
+
+    private static void Round(ref SDL_Vertex v)
+    {
+        if (!float.IsFinite(v.position.x) || !float.IsFinite(v.position.y)) return;
+        v.position = new SDL_FPoint { x = MathF.Round(v.position.x), y = MathF.Round(v.position.y) };
+    }
+
     private static SDL_Vertex At(in SDL_Vertex a, in SDL_Vertex b, in SDL_Vertex c, in SDL_Vertex d, float u, float v) =>
         Lerp(Lerp(a, d, v), Lerp(b, c, v), u);
 

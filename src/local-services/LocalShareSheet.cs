@@ -65,11 +65,12 @@ public sealed class ShareSheetView(string imagePath, string text) : SystemOverla
         }
         else Text(Ui.Fill(frame.Node, "Missing"), "The picture cannot be shown.", 24, Muted).BestFit = true;
 
-        var place = Text(Ui.Rect(body, "SavedAt", Ui.Middle, new Vector2(520, 56), new Vector2(0, -168)),
-            "Saved to " + ImagePath, 20, Muted);
+        // The file's name only: a full path reads as a developer's note; the folder is the game's own data folder.
+        var place = Text(Ui.Rect(body, "SavedAt", Ui.Middle, new Vector2(520, 44), new Vector2(0, -170)),
+            "Picture saved as " + Path.GetFileName(ImagePath), 24, Cocoa);
         place.Weight = FontWeight.Regular;
         place.BestFit = true;
-        place.MinSize = 12;
+        place.MinSize = 16;
         var message = Text(Ui.Rect(body, "Text", Ui.Middle, new Vector2(520, 44), new Vector2(0, -222)), ShareText, 26, Cocoa);
         message.BestFit = true;
 

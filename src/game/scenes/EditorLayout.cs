@@ -138,7 +138,8 @@ public static class EditorLayout
             () => PopupController.Open<PopupLoad>(editor.m_popupLoad), size: new Vector2(196, 72));
 
         Heading(c, "Level");
-        var level = Grid(c, new Vector2(196, 64), 0);
+        // Two to a row on a phone, so that each caption reads at full size beside a field wide enough for a score.
+        var level = Grid(c, new Vector2(300, 64), 0);
         editor.m_inputMoveCount = Field(level, "Moves");
         editor.m_inputBlockCount = Field(level, "Colours (3-9)");
         editor.m_inputMapCount = Field(level, "Boards (1-4)");
@@ -200,11 +201,11 @@ public static class EditorLayout
     private static InputField Field(Node parent, string caption)
     {
         var node = new Node(caption, parent, rect: true);
-        var text = Ui.Rect(node, "Caption", new Vector2(0, 0.5f), new Vector2(92, 60), new Vector2(47, 0));
-        var label = UiKit.Outlined(text, caption, 22, HudLayout.Cocoa, 3);
+        var text = Ui.Rect(node, "Caption", new Vector2(0, 0.5f), new Vector2(160, 60), new Vector2(82, 0));
+        var label = UiKit.Outlined(text, caption, 26, HudLayout.Cocoa, 4);
         label.Align = TextAlign.Left;
         label.BestFit = true;
-        return Ui.InputField(node, "", null, new Vector2(98, 52), new Vector2(48, 0), ContentType.Integer);
+        return Ui.InputField(node, "", null, new Vector2(128, 52), new Vector2(80, 0), ContentType.Integer);
     }
 
     /// <summary>A labelled switch whose box lights up while it is on.</summary>

@@ -24,7 +24,7 @@ public static class ResultPopupTemplates
         var body = dialog.Body;
 
         Stars(body);
-        UiKit.BodyText(body, "UI_Score", new Vector2(240, 40), new Vector2(0, 188), 28);
+        UiKit.BodyText(body, "UI_Score", new Vector2(260, 50), new Vector2(0, 192), 40);
         var score = UiKit.Outlined(Ui.Rect(body, "Score", Ui.Middle, new Vector2(300, 60), new Vector2(0, 148)), "0", 50,
             HudLayout.Cocoa, 7);
         score.BestFit = true;

@@ -53,6 +53,10 @@ public static class ShopPopupTemplates
             var row = Entry(content.Node, offer, popup.BuyItem);
             if (offer.NoAds) popup.m_noadsItem = row;
         }
+        // The list fades into the panel at its foot, so that a row cut there reads as more to scroll to.
+        var fade = Ui.Rect(list, "Fade", new Vector2(0.5f, 0), new Vector2(ShopSize.X - 2 * ListSide, 64), new Vector2(0, 32))
+            .Add(new Image { Sprite = Resources.LoadSprite("ui/list_fade") });
+        fade.RaycastTarget = false;
 
         var free = Ui.Rect(dialog.Panel, "FreeCoin", new Vector2(0.5f, 0), new Vector2(RowSize.X, 108), new Vector2(0, 30));
         free.Rect!.Pivot = new Vector2(0.5f, 0);
