@@ -132,6 +132,8 @@ public static class AutoplayCommand
         var content = Path.Combine(AppContext.BaseDirectory, "content");
         var levels = o.Levels;
         var bad = 0;
+        // Each game's own lines (such as a lost game) would bury the totals; warnings and errors still show.
+        Log.MinLevel = LogLevel.Warning;
         for (var job = k; job < levels.Length * o.Games; job += n)
         {
             var (levelName, file) = levels[job / o.Games];

@@ -77,6 +77,9 @@ public sealed class DriveWindow : IDisposable
 
     public int ExitCode => _game.ExitCode;
 
+    /// <summary>The longest one call of xdotool or import may take.</summary>
+    private static readonly TimeSpan ToolTimeout = TimeSpan.FromSeconds(20);
+
     /// <summary>Starts the program on a data folder and waits for its window to show.</summary>
     public static DriveWindow Start(string program, string dataFolder, (int Width, int Height) size, DriveDisplay display,
         string logFile, TimeSpan timeout)
@@ -131,8 +134,12 @@ public sealed class DriveWindow : IDisposable
         if (import == null) return null;
         using var png = new MemoryStream();
         var errors = import.StandardError.ReadToEndAsync();
-        import.StandardOutput.BaseStream.CopyTo(png);
-        import.WaitForExit();
+        var copy = import.StandardOutput.BaseStream.CopyToAsync(png);
+        if (!import.WaitForExit(ToolTimeout) || !copy.Wait(ToolTimeout))
+        {
+            DriveDisplay.Kill(import);
+            return null;
+        }
         _ = errors.Result;
         return import.ExitCode == 0 ? DrivePicture.FromPng(png.ToArray()) : null;
     }
@@ -174,10 +181,15 @@ public sealed class DriveWindow : IDisposable
         foreach (var arg in args) start.ArgumentList.Add(arg);
         using var xdotool = Process.Start(start) ?? throw new DriveException("xdotool did not start");
         var errors = xdotool.StandardError.ReadToEndAsync();
-        var output = xdotool.StandardOutput.ReadToEnd();
-        xdotool.WaitForExit();
+        var output = xdotool.StandardOutput.ReadToEndAsync();
+        // A display that stops answering must fail the stage that waits on it, not hang the drive.
+        if (!xdotool.WaitForExit(ToolTimeout))
+        {
+            DriveDisplay.Kill(xdotool);
+            return "";
+        }
         _ = errors.Result;
-        return output;
+        return output.Result;
     }
 
     public void Dispose()
