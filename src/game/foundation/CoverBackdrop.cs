@@ -2,7 +2,8 @@ namespace Jellimo.Game;
 
 /// <summary>An illustrated backdrop that covers its parent at any window shape without stretching: of its pictures
 /// (a tall one for phones, a wide one for landscape windows) it shows the one that needs the least enlarging, scaled
-/// to cover and centred, so that the edges are cropped rather than squeezed.</summary>
+/// to cover and centred, so that the edges are cropped rather than squeezed. Only the picture shown is drawn into
+/// pixels: the others are large and most windows never change shape.</summary>
 public sealed class CoverBackdrop : Behaviour
 {
     public Image? m_image;
@@ -25,6 +26,7 @@ public sealed class CoverBackdrop : Behaviour
             if (cover < scale - 1e-4f) (best, scale) = (picture, cover);
         }
         if (best == null) return;
+        if (m_image.Sprite != best) Resources.Prepare(best);
         m_image.Sprite = best;
         var fitted = best.Size * scale;
         if (rect.SizeDelta != fitted) rect.SizeDelta = fitted;
@@ -34,7 +36,7 @@ public sealed class CoverBackdrop : Behaviour
     public static Image Add(Node parent, params string[] pictures)
     {
         var image = Ui.Image(parent, null, Vector2.One, default, "Backdrop");
-        image.Node.Add(new CoverBackdrop { m_image = image, m_pictures = [.. pictures.Select(Resources.LoadSprite)] });
+        image.Node.Add(new CoverBackdrop { m_image = image, m_pictures = [.. pictures.Select(p => Resources.LoadSprite(p, prepare: false))] });
         return image;
     }
 }

@@ -25,16 +25,23 @@ public static class Resources
         return null;
     }
 
-    /// <summary>A picture (.svg or .png); its size is read from the file without drawing it.</summary>
-    public static Sprite? LoadSprite(string path)
+    /// <summary>A picture (.svg or .png); its size is read from the file without drawing it. Its pixels are begun on
+    /// a worker at once, ahead of its first draw, unless <paramref name="prepare"/> is false: a caller that may never
+    /// show the picture then asks for them with <see cref="Prepare"/> when it knows, or leaves them to the first draw.</summary>
+    public static Sprite? LoadSprite(string path, bool prepare = true)
     {
-        if (s_sprites.TryGetValue(path, out var cached)) return cached;
-        var sprite = SpriteFiles.Read(path, Root);
-        s_sprites[path] = sprite;
-        if (sprite == null) s_missing.Add(path);
-        else Engine.Host.Graphics?.Prepare(sprite);
+        if (!s_sprites.TryGetValue(path, out var sprite))
+        {
+            sprite = SpriteFiles.Read(path, Root);
+            s_sprites[path] = sprite;
+            if (sprite == null) s_missing.Add(path);
+        }
+        if (prepare && sprite != null) Prepare(sprite);
         return sprite;
     }
+
+    /// <summary>Begins a picture's pixels on a worker, ahead of its first draw (nothing when they are begun or done).</summary>
+    public static void Prepare(Sprite sprite) => Engine.Host.Graphics?.Prepare(sprite);
 
     /// <summary>A sound (.ogg or .wav).</summary>
     public static AudioClip? LoadClip(string path)
