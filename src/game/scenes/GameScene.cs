@@ -46,7 +46,8 @@ public static class GameScene
         objects.m_levelNormalTextColor = Color.White;
     }
 
-    /// <summary>The sliding offer at the left edge above the booster tray, and its parked form over the back button.</summary>
+    /// <summary>The sliding offer at the left edge above the booster tray, and its parked form beside the boosters, just
+    /// above the tray's left end, where it hides neither the back button nor a booster.</summary>
     private static void RandomOffer(Node hud, ObjectManager objects)
     {
         var band = new Node("RandomItem", hud, rect: true);
@@ -54,7 +55,7 @@ public static class GameScene
             Vector2.Zero);
         objects.m_buttonRandomItem = OfferButton(band, "Offer", new Vector2(120, 120), objects.OnGetRandomItem, true);
         objects.m_buttonFixedRandomItem = OfferButton(band, "Parked", new Vector2(96, 96), objects.OnGetFixedRandomItem, false);
-        objects.m_buttonFixedRandomItem.AnchoredPosition = new Vector2(80, 40);
+        objects.m_buttonFixedRandomItem.AnchoredPosition = new Vector2(64, 110);
         // Under the HUD's result popup, which would otherwise have the offer drawn over its buttons.
         if (hud.Find("PopupComplete") is { } result) band.Transform.SiblingIndex = result.Transform.SiblingIndex;
     }
