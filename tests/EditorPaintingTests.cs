@@ -135,11 +135,15 @@ public sealed class EditorPaintingTests : FoundationFixture
     }
 
     [Fact]
-    public void The_hole_tool_makes_a_hole_and_a_plain_cell_again()
+    public void The_hole_tool_makes_a_hole_that_takes_its_piece_and_a_plain_cell_again()
     {
+        Select(colour: 0);
+        Tap(Cell(4, 4));
+        Assert.NotNull(_board.m_blocks[4][4]);
         Select(tileType: TileType.Nothing);
         Tap(Cell(4, 4));
         Assert.False(Cell(4, 4).m_isActive);
+        Assert.Null(_board.m_blocks[4][4]);
         Tap(Cell(4, 4));
         Assert.True(Cell(4, 4).m_isActive);
     }

@@ -224,7 +224,12 @@ public partial class PuzzleManager
                 SetObstacleTileToggle(pos, mapIndex);
                 ChangeCornerBelt(tile);
             }, id => RemoveObstacle(tile.m_obstacle, id), true);
-        else tile.SetObstacle(null, m_tileObsObjc, _ => { }, _ => { }, true);
+        else
+        {
+            tile.SetObstacle(null, m_tileObsObjc, _ => { }, _ => { }, true);
+            // A hole holds nothing: a piece painted on the cell goes with it (a big piece keeps its cells).
+            if (!tile.m_isActive && m_blocks[y][x] is { m_bigBlockNum: < 0 }) RemovePaintedBlock(x, y);
+        }
     }
 
     /// <summary>Takes a painted piece off its cell, with its obstacle and goal-piece registrations.</summary>

@@ -1,10 +1,12 @@
 namespace Jellimo.Game;
 
 /// <summary>Keeps the advertising banner clear of the interface: while the banner shows along the bottom edge, the
-/// rectangles listed here are lifted by its height, and they come back down when it goes.</summary>
+/// rectangles listed in <see cref="m_lifted"/> are lifted by its height and those in <see cref="m_shortened"/> have
+/// their bottom edge raised by it; they come back when it goes.</summary>
 public sealed class BannerRoom : Behaviour
 {
     public List<RectLayout> m_lifted = [];
+    public List<RectLayout> m_shortened = [];
 
     private float _applied;
 
@@ -35,5 +37,7 @@ public sealed class BannerRoom : Behaviour
         if (by == 0) return;
         foreach (var rect in m_lifted)
             if (rect.Exists()) rect.AnchoredPosition += new Vector2(0, by);
+        foreach (var rect in m_shortened)
+            if (rect.Exists()) rect.OffsetMin += new Vector2(0, by);
     }
 }

@@ -24,9 +24,11 @@ public static class EditorLayouts
             "Stages", 34, UiKit.Ember, 6);
         title.BestFit = true;
 
-        // The way back to the map, below the grid.
-        UiKit.SecondaryButton(root, "UI_Map", () => ObjectManager.Instance?.BackFromStageGrid(), new Vector2(0, -493),
-            "ui/icon_back", new Vector2(260, 90));
+        // The way back to the map, below the grid; it rises above the advertising banner while that shows, and the
+        // grid's panel makes room for it.
+        var back = UiKit.SecondaryButton(root, "UI_Map", () => ObjectManager.Instance?.BackFromStageGrid(),
+            new Vector2(0, -493), "ui/icon_back", new Vector2(260, 90));
+        root.Add(new BannerRoom { m_lifted = [back.Node.Rect!], m_shortened = [frame.Rect!] });
 
         var inner = new Node("Grid", frame, rect: true);
         inner.Rect!.Stretch(14, 22, 14, 52);
