@@ -36,7 +36,7 @@ public sealed class SceneLoading
 public static class SceneManager
 {
     /// <summary>Frames that an asynchronous load takes before it switches, so that a progress bar can be seen moving.</summary>
-    public const int AsyncLoadFrames = 30;
+    public const int AsyncLoadFrames = 20;
 
     private static readonly Dictionary<string, Action> s_builders = new(StringComparer.Ordinal);
     private static string? s_pendingLoad;
