@@ -17,19 +17,35 @@ public sealed class CoverBackdrop : Behaviour
     {
         if (m_image?.Rect is not { } rect) return;
         var area = rect.ParentSize;
-        if (area.X <= 0 || area.Y <= 0) return;
+        if (Choose(area, m_pictures) is not { } chosen) return;
+        var (best, scale) = chosen;
+        if (m_image.Sprite != best) Resources.Prepare(best);
+        m_image.Sprite = best;
+        var fitted = best.Size * scale;
+        if (rect.SizeDelta != fitted) rect.SizeDelta = fitted;
+    }
+
+    /// <summary>Of the pictures, the one that covers an area with the least enlarging, and its scale; null when the
+    /// area is empty or no picture has a size.</summary>
+    public static (Sprite Picture, float Scale)? Choose(Vector2 area, IEnumerable<Sprite?> pictures)
+    {
+        if (area.X <= 0 || area.Y <= 0) return null;
         var (best, scale) = ((Sprite?)null, float.MaxValue);
-        foreach (var picture in m_pictures)
+        foreach (var picture in pictures)
         {
             if (picture is not { Size: { X: > 0, Y: > 0 } size }) continue;
             var cover = MathF.Max(area.X / size.X, area.Y / size.Y);
             if (cover < scale - 1e-4f) (best, scale) = (picture, cover);
         }
-        if (best == null) return;
-        if (m_image.Sprite != best) Resources.Prepare(best);
-        m_image.Sprite = best;
-        var fitted = best.Size * scale;
-        if (rect.SizeDelta != fitted) rect.SizeDelta = fitted;
+        return best == null ? null : (best, scale);
+    }
+
+    /// <summary>Begins the pixels of the picture a backdrop of these pictures would show in a window of this size, so
+    /// that a screen still to be built finds them ready.</summary>
+    public static void PrepareFor(Vector2 window, params string[] pictures)
+    {
+        if (Choose(window, pictures.Select(p => Resources.LoadSprite(p, prepare: false))) is { } chosen)
+            Resources.Prepare(chosen.Picture);
     }
 
     /// <summary>A backdrop behind everything else under <paramref name="parent"/>, from the named pictures.</summary>

@@ -6,12 +6,25 @@ public static class TitleLayout
 {
     public const float LogoDropSeconds = 0.6f;
 
+    private static readonly string[] Backdrops = ["map/title_backdrop", "map/title_backdrop_wide"];
+    private static readonly int[] JellyColours = [1, 4, 2];
+
+    /// <summary>Begins the pixels of the title's pictures, for the start-up to call while its logo plays: the title is
+    /// the first screen after it, and drawn from nothing its backdrop would hold up its first frame.</summary>
+    public static void PreparePictures()
+    {
+        CoverBackdrop.PrepareFor(Screen.Size, Backdrops);
+        Resources.LoadSprite("map/logo_plate");
+        Resources.LoadSprite("map/icon_play");
+        foreach (var colour in JellyColours) Resources.LoadSprite($"board/block_{colour}");
+    }
+
     public static Template Title() => new("PopupMain", parent =>
     {
         var root = new Node("PopupMain", parent, rect: true);
         root.Rect!.Stretch();
         var popup = root.Add(new PopupMain { m_group = root.Add(new CanvasGroup()) });
-        CoverBackdrop.Add(root, "map/title_backdrop", "map/title_backdrop_wide");
+        CoverBackdrop.Add(root, Backdrops);
 
         var logo = Ui.Rect(root, "Logo", new Vector2(0.5f, 0.5f), new Vector2(560, 250), new Vector2(0, 230));
         logo.Add(new Image { Sprite = Resources.LoadSprite("map/logo_plate"), RaycastTarget = false });
@@ -20,7 +33,7 @@ public static class TitleLayout
         name.BestFit = true;
         for (var i = 0; i < 3; i++)
         {
-            var jelly = Ui.Image(logo, Resources.LoadSprite($"board/block_{new[] { 1, 4, 2 }[i]}"), new Vector2(96, 96),
+            var jelly = Ui.Image(logo, Resources.LoadSprite($"board/block_{JellyColours[i]}"), new Vector2(96, 96),
                 new Vector2(-150 + 150 * i, 128), $"Jelly{i}");
             jelly.PreserveAspect = true;
             jelly.RaycastTarget = false;

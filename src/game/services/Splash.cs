@@ -110,6 +110,7 @@ public sealed class Splash : Behaviour
 
         Analytics.Service.CollectionEnabled = true;
         Analytics.LogEvent("Scene", "Scene", "Splash");
+        TitleLayout.PreparePictures();
         if (m_animatorCallback.Exists()) m_animatorCallback!.Play(LogoState, OnLogoPlayed);
         else OnLogoPlayed();
     }
