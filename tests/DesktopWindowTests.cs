@@ -6,6 +6,19 @@ namespace Jellimo.Tests;
 public class DesktopWindowTests
 {
     [Fact]
+    public void The_default_data_folder_lies_in_the_user_data_folder_even_before_that_exists()
+    {
+        var before = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var fresh = Path.Combine(Path.GetTempPath(), $"jellimo-xdg-{Guid.NewGuid():N}", "share");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", fresh);
+            Assert.Equal(Path.Combine(fresh, "Jellimo"), new DesktopOptions().DataFolder);
+        }
+        finally { Environment.SetEnvironmentVariable("XDG_DATA_HOME", before); }
+    }
+
+    [Fact]
     public void The_first_scene_draws_a_picture_with_no_display()
     {
         var dir = Directory.CreateTempSubdirectory("jellimo-window-");

@@ -7,9 +7,11 @@ namespace Jellimo.Desktop;
 /// <summary>How the desktop program runs.</summary>
 public sealed record DesktopOptions
 {
-    /// <summary>The user's data folder; by default the system's local application data, under "Jellimo".</summary>
-    public string DataFolder { get; init; } =
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Jellimo");
+    /// <summary>The user's data folder; by default the system's local application data, under "Jellimo". The system
+    /// folder is named even where it does not exist yet (a new account), and made with the data folder.</summary>
+    public string DataFolder { get; init; } = Path.Combine(
+        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),
+        "Jellimo");
 
     public string ContentFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
 
