@@ -160,15 +160,20 @@ public static class CurveLevels
     /// <summary>Hard levels of a wave: the last three of each ten.</summary>
     public static bool IsHard(int number) => number > 20 && (number - 1) % 10 >= 7 && DebutOn(number) == null;
 
-    public static string Draw(int seed, int number, int attempt, double difficulty = 1)
+    /// <summary>A candidate for level <paramref name="number"/>. With <paramref name="fits"/>, draws that it refuses
+    /// (such as one too like a neighbouring level) are drawn again, and only when none of them fits is the first that
+    /// the game reads taken.</summary>
+    public static string Draw(int seed, int number, int attempt, double difficulty = 1, Func<LevelData, bool>? fits = null)
     {
+        string? first = null;
         for (var redraw = 0; redraw < 30; redraw++)
         {
             var salt = IsRedrawn(number) ? 1_000_003 : 0;
             var r = new Random(MixedLevels.Mix(seed, number, salt + attempt * 31 + redraw));
             var level = new Builder(r, seed, number, difficulty, attempt).Level();
             var text = LevelFile.Write(level);
-            if (MixedLevels.Refusal(text) != null) continue;
+            // A board must keep every playable cell fed, with every obstacle that holds its cell still standing.
+            if (MixedLevels.Refusal(text) != null || Supply.Unfed(level).Count > 0) continue;
             // Obstacle goals ask for what the board holds, counted as the game's editor counts them (hit points,
             // cells still to cover).
             var mismatches = LevelsCommand.LevelChecker.Value.GoalCounts(text);
@@ -177,9 +182,11 @@ public static class CurveLevels
                 var map = level.MapData[m.SubBoard];
                 map.Counts[map.Ids.IndexOf(m.GoalId)] = m.Counted;
             }
-            return mismatches.Count == 0 ? text : LevelFile.Write(level);
+            if (mismatches.Count > 0) text = LevelFile.Write(level);
+            if (fits == null || fits(level)) return text;
+            first ??= text;
         }
-        throw new InvalidOperationException($"level {number}: every draw was refused by the level reader");
+        return first ?? throw new InvalidOperationException($"level {number}: every draw was refused by the level reader");
     }
 
     /// <summary>The outline family of a level: never the same as the level before.</summary>
@@ -473,12 +480,15 @@ public static class CurveLevels
 
         private bool Held(int u, int v) => In(u, v) && _c[u, v].Active && (Holds(_c[u, v].Tile) || Holds(_c[u, v].Block));
 
-        /// <summary>A cell that may hold its piece: nothing playable is under it, or pieces can slide past it on both
-        /// sides, so the cells under it are fed.</summary>
+        /// <summary>A cell that may hold its piece: nothing playable is under it, or the cell right under it is
+        /// playable and pieces can slide past it on both sides, so the cells under it are fed. Nothing slides into a
+        /// cell under a hole: pieces only fall across holes, straight.</summary>
         private bool Feeds(int u, int v) =>
-            !Enumerable.Range(0, v).Any(k => _c[u, k].Active) || Side(u - 1, v) && Side(u + 1, v);
+            !Enumerable.Range(0, v).Any(k => _c[u, k].Active) || _c[u, v - 1].Active && Side(u - 1, v) && Side(u + 1, v);
 
-        private bool Side(int u, int v) => In(u, v) && _c[u, v].Active && !Held(u, v);
+        /// <summary>A cell a piece can slide on from: no piece leaves an exit cell or a portal entrance but through it.</summary>
+        private bool Side(int u, int v) =>
+            In(u, v) && _c[u, v].Active && !Held(u, v) && _c[u, v].Type != TileType.End && _c[u, v].Mid != 300;
 
         private bool MayHold(int id, int u, int v) => !Holds(id) || Feeds(u, v) && Feeds(Mirror(u), v);
 

@@ -245,9 +245,10 @@ public static partial class LevelsCommand
         // A redrawn level is measured on more games, and pressed harder to need more than the least move limit.
         var redrawn = hand == null && CurveLevels.IsRedrawn(number);
         var (looseGames, checkGames, harderTries) = redrawn ? (16, 8, 6) : (LooseGames, CheckGames, 2);
+        var fits = hand == null ? UnlikeNeighbours(content, number) : null;
         for (var attempt = 0; attempt < MaxTries; attempt++)
         {
-            var text = hand?.Json ?? CurveLevels.Draw(seed, number, attempt, difficulty);
+            var text = hand?.Json ?? CurveLevels.Draw(seed, number, attempt, difficulty, fits);
             if (hand == null && CurveLevels.PinAcrossSpawn(text))
             {
                 why = "a rolling pin would roll a spawn cell off its column";
@@ -302,6 +303,19 @@ public static partial class LevelsCommand
             return new Built(number, LevelFile.Write(final.Level!), attempt + 1, clock.Elapsed.TotalSeconds, null);
         }
         return new Built(number, null, MaxTries, clock.Elapsed.TotalSeconds, why);
+    }
+
+    /// <summary>Whether a candidate differs from the levels on either side of it, as they stand in Maps, in the
+    /// outline of its first sub-board and in the kinds of its goals: a player should not meet the same board or
+    /// the same task twice running.</summary>
+    private static Func<LevelData, bool> UnlikeNeighbours(string content, int number)
+    {
+        var neighbours = new[] { number - 1, number + 1 }
+            .Select(n => Path.Combine(content, "Maps", $"{n:0000}.json"))
+            .Where(File.Exists)
+            .Select(f => MixedLevels.Read(File.ReadAllText(f)).Level)
+            .OfType<LevelData>().ToList();
+        return level => neighbours.All(o => Outline(o.MapData[0]) != Outline(level.MapData[0]) && GoalKinds(o) != GoalKinds(level));
     }
 
     private static int Round(double score) => Math.Max(10, (int)Math.Round(score / 10) * 10);
