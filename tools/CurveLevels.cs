@@ -69,6 +69,25 @@ public static class CurveLevels
         [Idea.Gummy] = Debut(Idea.Gummy),
     };
 
+    /// <summary>Levels drawn a second time, from seeds of their own again, each keeping the ideas it was redrawn
+    /// with before: boards with a playable cell that nothing could feed (under a run of holes below a held piece, or
+    /// under a held piece with exits beside it, or where a slider can be swapped), levels whose outline or kinds of
+    /// goals were those of the level before, and late levels won far more often than their place asks or too seldom.
+    /// Every level drawn from now on is also kept unlike its neighbours.</summary>
+    private static readonly HashSet<int> s_drawnTwice =
+    [
+        241, 249, 257, 267, 286, 314, 356, 367, 389, 397, 417, 454, 464, 486, 523, 577, 616, 670, 690, 699, 728, 751, 804,
+        808, 948, 954, 1005, 1015, 1029, 1041, 1086,
+        55, 87, 320, 453, 1133, 1160, 1161,
+        32, 36, 41, 49, 68, 76, 106, 108, 109, 136, 167, 171, 193, 194, 243, 262, 266, 294, 308, 332, 358, 362, 375, 378,
+        385, 405, 407, 416, 508, 509, 510, 515, 534, 536, 552, 594, 613, 623, 624, 631, 687, 727, 747, 765, 783, 795, 809,
+        837, 897, 899, 900, 910, 946, 961, 962, 977, 978, 992, 1010, 1031, 1045, 1063, 1099, 1125, 1137, 1143, 1147, 1153,
+        1176, 1181,
+        1004, 1007, 1008, 1018, 1026, 1034, 1039, 1040, 1060, 1065, 1068, 1072, 1074, 1077, 1088, 1090, 1097, 1098, 1100,
+        1102, 1109, 1113, 1116, 1130, 1131, 1134, 1140, 1141, 1146, 1150, 1155, 1158, 1168, 1169, 1177, 1180, 1184, 1189,
+        1196, 1038, 1054, 1080, 1092, 1185, 1199, 1200,
+    ];
+
     /// <summary>Levels drawn again after the set was first tuned, each with the ideas it must carry: rolling pins,
     /// gingerbread, pies and gummy bears in enough levels to be known, more levels of several sub-boards, and levels
     /// that shared their cells with another, were lost too often, or were won far more often than their place asks
@@ -104,6 +123,7 @@ public static class CurveLevels
             1133, 1135, 1150, 1151, 1158, 1159, 1162, 1164, 1170, 1175, 1176, 1179, 1180, 1198,
         ];
         var ideas = again.ToDictionary(n => n, _ => Array.Empty<Idea>());
+        foreach (var n in s_drawnTwice) ideas.TryAdd(n, []);
         foreach (var (levels, idea) in new[]
                  {
                      (pins, Idea.RollingPin), (gingerbread, Idea.Gingerbread), (pies, Idea.Pie), (gummies, Idea.Gummy),
@@ -114,6 +134,9 @@ public static class CurveLevels
     }
 
     public static bool IsRedrawn(int number) => s_redrawn.ContainsKey(number);
+
+    /// <summary>The seeds a level draws from: the first set's, a redrawn level's own, or those of a second redraw.</summary>
+    private static int Salt(int number) => s_drawnTwice.Contains(number) ? 2_000_006 : IsRedrawn(number) ? 1_000_003 : 0;
 
     /// <summary>Whether a rolling pin stands on a spawn cell and rolls across the gravity: its spawn would go with it
     /// to the next column and leave its own column unfed.</summary>
@@ -168,7 +191,7 @@ public static class CurveLevels
         string? first = null;
         for (var redraw = 0; redraw < 30; redraw++)
         {
-            var salt = IsRedrawn(number) ? 1_000_003 : 0;
+            var salt = Salt(number);
             var r = new Random(MixedLevels.Mix(seed, number, salt + attempt * 31 + redraw));
             var level = new Builder(r, seed, number, difficulty, attempt).Level();
             var text = LevelFile.Write(level);
