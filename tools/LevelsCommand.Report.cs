@@ -217,9 +217,12 @@ public static partial class LevelsCommand
         else lines.Add("no autoplay run given: only the level files are reported");
         if (levels.Count == 0) return lines;
 
-        var unfed = levels.Where(p => !CurveLevels.IsHand(p.Key) && Supply.Unfed(p.Value).Count > 0).Select(p => p.Key).ToList();
-        lines.Add($"generated levels with a playable cell nothing can feed: {unfed.Count}"
-            + (unfed.Count > 0 ? $" ({string.Join(" ", unfed)})" : ""));
+        var unfed = levels.Where(p => Supply.Unfed(p.Value).Count > 0).Select(p => p.Key).ToList();
+        var unfedByHand = unfed.Where(CurveLevels.IsHand).ToList();
+        var unfedDrawn = unfed.Where(n => !CurveLevels.IsHand(n)).ToList();
+        lines.Add($"generated levels with a playable cell nothing can feed while the obstacles over it stand: {unfedDrawn.Count}"
+            + (unfedDrawn.Count > 0 ? $" ({string.Join(" ", unfedDrawn)})" : "")
+            + $"; hand-made: {unfedByHand.Count}" + (unfedByHand.Count > 0 ? $" ({string.Join(" ", unfedByHand)})" : ""));
         var moves = levels.Values.Select(l => l.MoveCount ?? LevelData.DefaultMoveCount).ToList();
         lines.Add($"move limits: {moves.Min()} to {moves.Max()}, outside 12 to 40: {moves.Count(m => m is < 12 or > 40)}");
         var byCells = levels.GroupBy(p => string.Join("#", p.Value.MapData.Select(Cells))).Where(g => g.Count() > 1).ToList();
