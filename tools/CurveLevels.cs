@@ -88,6 +88,21 @@ public static class CurveLevels
         1196, 1038, 1054, 1080, 1092, 1185, 1199, 1200,
     ];
 
+    /// <summary>Levels drawn a fourth time, for the same reasons, whose third draw was still lost in more than three
+    /// games of four on fresh seeds or won far more often than its place asks.</summary>
+    private static readonly HashSet<int> s_drawnFourTimes = [690, 890, 930, 1006, 1017, 1038, 1045, 1049, 1068, 1157, 1158, 1159];
+
+    /// <summary>Levels drawn a third time, from seeds of their own once more and tuned on more games still, each
+    /// keeping the ideas it was redrawn with before: those lost in more than three games of four when measured on
+    /// fresh seeds, and late levels still won far more often than their place asks.</summary>
+    private static readonly HashSet<int> s_drawnThrice =
+    [
+        287, 650, 690, 707, 730, 740, 747, 777, 854, 878, 886, 890, 904, 908, 920, 930, 942, 955, 968, 978, 999, 1007,
+        1008, 1017, 1068, 1098, 1126, 1130, 1137, 1158, 1159, 1166, 1168, 1177, 1198, 1200,
+        1006, 1024, 1027, 1028, 1034, 1038, 1042, 1045, 1049, 1072, 1090, 1097, 1103, 1111, 1113, 1119, 1123, 1134,
+        1142, 1146, 1149, 1150, 1152, 1153, 1157, 1161, 1171, 1184,
+    ];
+
     /// <summary>Levels drawn again after the set was first tuned, each with the ideas it must carry: rolling pins,
     /// gingerbread, pies and gummy bears in enough levels to be known, more levels of several sub-boards, and levels
     /// that shared their cells with another, were lost too often, or were won far more often than their place asks
@@ -123,7 +138,7 @@ public static class CurveLevels
             1133, 1135, 1150, 1151, 1158, 1159, 1162, 1164, 1170, 1175, 1176, 1179, 1180, 1198,
         ];
         var ideas = again.ToDictionary(n => n, _ => Array.Empty<Idea>());
-        foreach (var n in s_drawnTwice) ideas.TryAdd(n, []);
+        foreach (var n in s_drawnTwice.Concat(s_drawnThrice).Concat(s_drawnFourTimes)) ideas.TryAdd(n, []);
         foreach (var (levels, idea) in new[]
                  {
                      (pins, Idea.RollingPin), (gingerbread, Idea.Gingerbread), (pies, Idea.Pie), (gummies, Idea.Gummy),
@@ -135,8 +150,13 @@ public static class CurveLevels
 
     public static bool IsRedrawn(int number) => s_redrawn.ContainsKey(number);
 
-    /// <summary>The seeds a level draws from: the first set's, a redrawn level's own, or those of a second redraw.</summary>
-    private static int Salt(int number) => s_drawnTwice.Contains(number) ? 2_000_006 : IsRedrawn(number) ? 1_000_003 : 0;
+    /// <summary>How many times a level has been drawn again: 0 for one of the first set.</summary>
+    public static int Redraws(int number) =>
+        s_drawnFourTimes.Contains(number) ? 4 : s_drawnThrice.Contains(number) ? 3 : s_drawnTwice.Contains(number) ? 2
+        : IsRedrawn(number) ? 1 : 0;
+
+    /// <summary>The seeds a level draws from: the first set's, or those of its latest redraw.</summary>
+    private static int Salt(int number) => Redraws(number) * 1_000_003;
 
     /// <summary>Whether a rolling pin stands on a spawn cell and rolls across the gravity: its spawn would go with it
     /// to the next column and leave its own column unfed.</summary>
