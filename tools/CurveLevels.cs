@@ -69,38 +69,40 @@ public static class CurveLevels
         [Idea.Gummy] = Debut(Idea.Gummy),
     };
 
-    /// <summary>Levels drawn a second time, from seeds of their own again, each keeping the ideas it was redrawn
-    /// with before: boards with a playable cell that nothing could feed (under a run of holes below a held piece, or
-    /// under a held piece with exits beside it, or where a slider can be swapped), levels whose outline or kinds of
-    /// goals were those of the level before, and late levels won far more often than their place asks or too seldom.
-    /// Every level drawn from now on is also kept unlike its neighbours.</summary>
-    private static readonly HashSet<int> s_drawnTwice =
+    /// <summary>Later rounds of redrawing, the second first. A level of a round draws from seeds of that round and
+    /// keeps the ideas it was redrawn with before; every level drawn in one of them is also kept unlike its
+    /// neighbours.</summary>
+    private static readonly int[][] s_rounds =
     [
-        241, 249, 257, 267, 286, 314, 356, 367, 389, 397, 417, 454, 464, 486, 523, 577, 616, 670, 690, 699, 728, 751, 804,
-        808, 948, 954, 1005, 1015, 1029, 1041, 1086,
-        55, 87, 320, 453, 1133, 1160, 1161,
-        32, 36, 41, 49, 68, 76, 106, 108, 109, 136, 167, 171, 193, 194, 243, 262, 266, 294, 308, 332, 358, 362, 375, 378,
-        385, 405, 407, 416, 508, 509, 510, 515, 534, 536, 552, 594, 613, 623, 624, 631, 687, 727, 747, 765, 783, 795, 809,
-        837, 897, 899, 900, 910, 946, 961, 962, 977, 978, 992, 1010, 1031, 1045, 1063, 1099, 1125, 1137, 1143, 1147, 1153,
-        1176, 1181,
-        1004, 1007, 1008, 1018, 1026, 1034, 1039, 1040, 1060, 1065, 1068, 1072, 1074, 1077, 1088, 1090, 1097, 1098, 1100,
-        1102, 1109, 1113, 1116, 1130, 1131, 1134, 1140, 1141, 1146, 1150, 1155, 1158, 1168, 1169, 1177, 1180, 1184, 1189,
-        1196, 1038, 1054, 1080, 1092, 1185, 1199, 1200,
-    ];
-
-    /// <summary>Levels drawn a fourth time, for the same reasons, whose third draw was still lost in more than three
-    /// games of four on fresh seeds or won far more often than its place asks.</summary>
-    private static readonly HashSet<int> s_drawnFourTimes = [690, 890, 930, 1006, 1017, 1038, 1045, 1049, 1068, 1157, 1158, 1159];
-
-    /// <summary>Levels drawn a third time, from seeds of their own once more and tuned on more games still, each
-    /// keeping the ideas it was redrawn with before: those lost in more than three games of four when measured on
-    /// fresh seeds, and late levels still won far more often than their place asks.</summary>
-    private static readonly HashSet<int> s_drawnThrice =
-    [
-        287, 650, 690, 707, 730, 740, 747, 777, 854, 878, 886, 890, 904, 908, 920, 930, 942, 955, 968, 978, 999, 1007,
-        1008, 1017, 1068, 1098, 1126, 1130, 1137, 1158, 1159, 1166, 1168, 1177, 1198, 1200,
-        1006, 1024, 1027, 1028, 1034, 1038, 1042, 1045, 1049, 1072, 1090, 1097, 1103, 1111, 1113, 1119, 1123, 1134,
-        1142, 1146, 1149, 1150, 1152, 1153, 1157, 1161, 1171, 1184,
+        // Boards with a playable cell that nothing could feed (under a run of holes below a held piece, under a held
+        // piece with exits beside it, or where a slider can be swapped); the later level of each pair of neighbours
+        // with the same outline or kinds of goals; late levels won far more often than their place asks or too seldom.
+        [
+            241, 249, 257, 267, 286, 314, 356, 367, 389, 397, 417, 454, 464, 486, 523, 577, 616, 670, 690, 699, 728,
+            751, 804, 808, 948, 954, 1005, 1015, 1029, 1041, 1086, 55, 87, 320, 453, 1133, 1160, 1161, 32, 36, 41, 49,
+            68, 76, 106, 108, 109, 136, 167, 171, 193, 194, 243, 262, 266, 294, 308, 332, 358, 362, 375, 378, 385,
+            405, 407, 416, 508, 509, 510, 515, 534, 536, 552, 594, 613, 623, 624, 631, 687, 727, 747, 765, 783, 795,
+            809, 837, 897, 899, 900, 910, 946, 961, 962, 977, 978, 992, 1010, 1031, 1045, 1063, 1099, 1125, 1137,
+            1143, 1147, 1153, 1176, 1181, 1004, 1007, 1008, 1018, 1026, 1034, 1039, 1040, 1060, 1065, 1068, 1072,
+            1074, 1077, 1088, 1090, 1097, 1098, 1100, 1102, 1109, 1113, 1116, 1130, 1131, 1134, 1140, 1141, 1146,
+            1150, 1155, 1158, 1168, 1169, 1177, 1180, 1184, 1189, 1196, 1038, 1054, 1080, 1092, 1185, 1199, 1200,
+        ],
+        // Levels lost in more than three games of four on fresh seeds, and late levels still won far too often: tuned
+        // on more games from here on.
+        [
+            287, 650, 690, 707, 730, 740, 747, 777, 854, 878, 886, 890, 904, 908, 920, 930, 942, 955, 968, 978, 999,
+            1007, 1008, 1017, 1068, 1098, 1126, 1130, 1137, 1158, 1159, 1166, 1168, 1177, 1198, 1200, 1006, 1024,
+            1027, 1028, 1034, 1038, 1042, 1045, 1049, 1072, 1090, 1097, 1103, 1111, 1113, 1119, 1123, 1134, 1142,
+            1146, 1149, 1150, 1152, 1153, 1157, 1161, 1171, 1184,
+        ],
+        // Those of the round before whose draw was still lost too often on fresh seeds or won far too often.
+        [690, 890, 930, 1006, 1017, 1038, 1045, 1049, 1068, 1157, 1158, 1159],
+        // Levels won in fewer than 28 % of eighty games on fresh seeds: tuned to win 30 % of their games at the limit.
+        [
+            200, 516, 520, 589, 596, 607, 659, 758, 884, 910, 917, 937, 959, 978, 980, 987, 1017, 1026, 1038, 1049,
+            1050, 1060, 1063, 1064, 1069, 1087, 1089, 1090, 1099, 1100, 1105, 1108, 1116, 1120, 1122, 1150, 1157,
+            1158, 1168, 1169, 1173, 1176, 1184, 1187, 1196, 1198, 1200,
+        ],
     ];
 
     /// <summary>Levels drawn again after the set was first tuned, each with the ideas it must carry: rolling pins,
@@ -138,7 +140,7 @@ public static class CurveLevels
             1133, 1135, 1150, 1151, 1158, 1159, 1162, 1164, 1170, 1175, 1176, 1179, 1180, 1198,
         ];
         var ideas = again.ToDictionary(n => n, _ => Array.Empty<Idea>());
-        foreach (var n in s_drawnTwice.Concat(s_drawnThrice).Concat(s_drawnFourTimes)) ideas.TryAdd(n, []);
+        foreach (var n in s_rounds.SelectMany(round => round)) ideas.TryAdd(n, []);
         foreach (var (levels, idea) in new[]
                  {
                      (pins, Idea.RollingPin), (gingerbread, Idea.Gingerbread), (pies, Idea.Pie), (gummies, Idea.Gummy),
@@ -150,10 +152,14 @@ public static class CurveLevels
 
     public static bool IsRedrawn(int number) => s_redrawn.ContainsKey(number);
 
-    /// <summary>How many times a level has been drawn again: 0 for one of the first set.</summary>
-    public static int Redraws(int number) =>
-        s_drawnFourTimes.Contains(number) ? 4 : s_drawnThrice.Contains(number) ? 3 : s_drawnTwice.Contains(number) ? 2
-        : IsRedrawn(number) ? 1 : 0;
+    /// <summary>The last round of redrawing a level was drawn in: 0 for one of the first set, 1 for one of
+    /// <see cref="s_redrawn"/> alone.</summary>
+    public static int Redraws(int number)
+    {
+        for (var k = s_rounds.Length - 1; k >= 0; k--)
+            if (s_rounds[k].Contains(number)) return k + 2;
+        return IsRedrawn(number) ? 1 : 0;
+    }
 
     /// <summary>The seeds a level draws from: the first set's, or those of its latest redraw.</summary>
     private static int Salt(int number) => Redraws(number) * 1_000_003;

@@ -243,13 +243,15 @@ public static partial class LevelsCommand
         var target = hand != null ? 1.0 / LooseGames : CurveLevels.TargetWinRate(number);
         var difficulty = 1.0;
         // A redrawn level is measured on more games, and pressed harder to need more than the least move limit; one
-        // drawn a third time on more games still, and it must win a quarter of its games at the tuned limit.
+        // of the third round of redrawing or later on more games still, and it must win a quarter of its games at the
+        // tuned limit, from the fifth round on 30 % of twice as many.
         var redraws = hand == null ? CurveLevels.Redraws(number) : 0;
-        var (looseGames, checkGames, harderTries) = redraws switch
+        var (looseGames, checkGames, harderTries, floor) = redraws switch
         {
-            >= 3 => (32, 16, 6),
-            >= 1 => (16, 8, 6),
-            _ => (LooseGames, CheckGames, 2),
+            >= 5 => (32, 32, 6, 0.3),
+            >= 3 => (32, 16, 6, 0.25),
+            >= 1 => (16, 8, 6, 0.25),
+            _ => (LooseGames, CheckGames, 2, 0.25),
         };
         var fits = hand == null ? UnlikeNeighbours(content, number) : null;
         Built? spare = null;
@@ -295,7 +297,7 @@ public static partial class LevelsCommand
             level["moveCount"] = moves;
             var tuned = PlayHere(level.ToJsonString(), games + Math.Max(20, looseGames), checkGames);
             var won = tuned.Where(g => g.State == "won").Select(g => g.Score).Order().ToList();
-            var least = hand != null ? 1 : Math.Max(2, Math.Max(target - 0.25, 0.25) * tuned.Count);
+            var least = hand != null ? 1 : Math.Max(2, Math.Max(target - 0.25, floor) * tuned.Count);
             if (tuned.Any(g => g.State is "hung" or "fault") || won.Count < least)
             {
                 why = $"won {won.Count} of {tuned.Count} at {moves} moves";
