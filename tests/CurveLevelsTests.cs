@@ -101,10 +101,11 @@ public sealed class CurveLevelsTests
     [InlineData("SSS|.X.|.-.|...", "1,0")]
     [InlineData("SSS|EXE|-.-", "1,0")]
     [InlineData("SSS|E.E|-L-", "1,0")]
+    [InlineData("SSS|.X.|-.-|...", "1,0 1,1")]
     public void A_cell_is_fed_by_a_spawn_a_straight_fall_or_a_slide_past_a_held_piece_and_by_nothing_else(string rows, string unfed)
     {
-        // A slide lands only under a held piece, never under a hole, and never starts on an exit; a slider counts
-        // on each cell it can be swapped into.
+        // A slide lands only under a held piece, never under a hole, and starts neither on an exit nor over a hole,
+        // where the piece falls instead; a slider counts on each cell it can be swapped into.
         var lines = rows.Split('|').Reverse().ToList();
         var map = new LevelMap
         {

@@ -103,6 +103,12 @@ public static class CurveLevels
             1050, 1060, 1063, 1064, 1069, 1087, 1089, 1090, 1099, 1100, 1105, 1108, 1116, 1120, 1122, 1150, 1157,
             1158, 1168, 1169, 1173, 1176, 1184, 1187, 1196, 1198, 1200,
         ],
+        // Late levels still won far more often than their place asks over eighty games on fresh seeds, and those still
+        // won in fewer than 22 %: tuned as the round before.
+        [
+            1006, 1008, 1017, 1026, 1039, 1041, 1045, 1046, 1055, 1057, 1064, 1072, 1086, 1089, 1090, 1095, 1099,
+            1102, 1107, 1119, 1137, 1158, 1165, 1167, 1187, 1198,
+        ],
     ];
 
     /// <summary>Levels drawn again after the set was first tuned, each with the ideas it must carry: rolling pins,
@@ -535,9 +541,10 @@ public static class CurveLevels
         private bool Feeds(int u, int v) =>
             !Enumerable.Range(0, v).Any(k => _c[u, k].Active) || _c[u, v - 1].Active && Side(u - 1, v) && Side(u + 1, v);
 
-        /// <summary>A cell a piece can slide on from: no piece leaves an exit cell or a portal entrance but through it.</summary>
-        private bool Side(int u, int v) =>
-            In(u, v) && _c[u, v].Active && !Held(u, v) && _c[u, v].Type != TileType.End && _c[u, v].Mid != 300;
+        /// <summary>A cell a piece can slide on from: one over a playable cell (over a hole a piece falls or stays),
+        /// and no exit cell or portal entrance, which a piece leaves only through it.</summary>
+        private bool Side(int u, int v) => In(u, v) && v > 0 && _c[u, v].Active && _c[u, v - 1].Active && !Held(u, v)
+            && _c[u, v].Type != TileType.End && _c[u, v].Mid != 300;
 
         private bool MayHold(int id, int u, int v) => !Holds(id) || Feeds(u, v) && Feeds(Mirror(u), v);
 

@@ -5,7 +5,7 @@ namespace Jellimo.Tools;
 /// <summary>Where a board's pieces come from. A cell is fed when a piece can reach it after it is emptied: from a spawn
 /// or a portal exit, by falling along the gravity (across a run of holes too), or by sliding past a cell that holds
 /// its piece, from the cell beside that one. A slide lands only on a cell under a held cell, never under a hole, and
-/// no piece leaves an exit cell or a portal entrance but through them. A cell that nothing feeds stays empty for
+/// starts only from a cell over a playable one; no piece leaves an exit cell or a portal entrance but through them. A cell that nothing feeds stays empty for
 /// good once its piece is gone, whatever the player does.</summary>
 internal static class Supply
 {
@@ -92,6 +92,12 @@ internal static class Supply
             // A cell a piece can leave along gravity g: fed itself, free to move and not a way out of the board.
             bool Source(int x, int y, int g) => At(x, y) is { Active: not 0 } c && fed.Contains((x, y)) && !held.Contains((x, y))
                 && c.TileType != (int)TileType.End && c.MidId != PortalEntrance && c.Gravity == g;
+            // A piece slides only from a cell with a playable cell straight under it: over a hole it falls or stays.
+            bool Slides(int x, int y, int g)
+            {
+                var (dx, dy) = Fall(g);
+                return Source(x, y, g) && Playable(x + dx, y + dy);
+            }
             for (var changed = true; changed;)
             {
                 changed = false;
@@ -111,7 +117,7 @@ internal static class Supply
                     else if (!held.Contains((ux, uy))) reached = Source(ux, uy, c.Gravity);
                     else
                         // Under a held cell: a slide from either side of it.
-                        reached = Source(ux + dy, uy + dx, c.Gravity) || Source(ux - dy, uy - dx, c.Gravity);
+                        reached = Slides(ux + dy, uy + dx, c.Gravity) || Slides(ux - dy, uy - dx, c.Gravity);
                     if (reached && fed.Add((x, y))) changed = true;
                 }
             }
