@@ -109,6 +109,8 @@ public static class CurveLevels
             1006, 1008, 1017, 1026, 1039, 1041, 1045, 1046, 1055, 1057, 1064, 1072, 1086, 1089, 1090, 1095, 1099,
             1102, 1107, 1119, 1137, 1158, 1165, 1167, 1187, 1198,
         ],
+        // Levels won in fewer than 15 % of the games of the last measure or under 20 % of eighty: tuned as before.
+        [610, 748, 877, 1110],
     ];
 
     /// <summary>Levels drawn again after the set was first tuned, each with the ideas it must carry: rolling pins,
