@@ -111,6 +111,8 @@ public static class CurveLevels
         ],
         // Levels won in fewer than 15 % of the games of the last measure or under 20 % of eighty: tuned as before.
         [610, 748, 877, 1110],
+        // Levels won in fewer than 25 % of eighty games on fresh seeds, or under 15 % of the last forty.
+        [376, 500, 569, 718, 808, 966, 1007, 1016, 1067, 1108, 1120, 1140, 1160, 1170, 1183, 1200],
     ];
 
     /// <summary>Levels drawn again after the set was first tuned, each with the ideas it must carry: rolling pins,
