@@ -95,6 +95,54 @@ public sealed class CurveLevelsTests
         Assert.True(grown > 0, "no pin grew the board in three games");
     }
 
+    [Theory]
+    // Rows top first, falling down: S spawn, E exit, . cell, - hole, X stone, L slider swapped up and down.
+    [InlineData("SSS|.X.|...", "")]
+    [InlineData("SSS|.X.|.-.|...", "1,0")]
+    [InlineData("SSS|EXE|-.-", "1,0")]
+    [InlineData("SSS|E.E|-L-", "1,0")]
+    [InlineData("SSS|.X.|-.-|...", "1,0 1,1")]
+    public void A_cell_is_fed_by_a_spawn_a_straight_fall_or_a_slide_past_a_held_piece_and_by_nothing_else(string rows, string unfed)
+    {
+        // A slide lands only under a held piece, never under a hole, and starts neither on an exit nor over a hole,
+        // where the piece falls instead; a slider counts on each cell it can be swapped into.
+        var lines = rows.Split('|').Reverse().ToList();
+        var map = new LevelMap
+        {
+            Cells = [.. lines.Select(line => line.Select(t => (CellEntry?)new CellEntry
+            {
+                Active = t == '-' ? 0 : 1,
+                TileType = (int)(t == 'S' ? TileType.Start : t == 'E' ? TileType.End : TileType.None),
+                BlockObstacleId = t == 'X' ? 405 : t == 'L' ? 421 : -1,
+                BlockObstacleHp = t is 'X' or 'L' ? 1 : 0,
+            }).ToList())],
+        };
+        var found = Supply.Unfed(new LevelData { MapData = [map] }).Select(c => $"{c.X},{c.Y}");
+        Assert.Equal(unfed, string.Join(" ", found));
+    }
+
+    [Fact]
+    public void The_built_in_generated_levels_keep_every_cell_fed_and_differ_from_their_neighbours()
+    {
+        var maps = Path.Combine(FoundationFixture.ContentFolder, "Maps");
+        LevelData Level(int n) => MixedLevels.Read(File.ReadAllText(Path.Combine(maps, $"{n:0000}.json"))).Level!;
+        static string Outline(LevelMap m) => string.Concat(m.Cells.SelectMany(row => row.Select(c => c is { Active: not 0 } ? '#' : '.')));
+        static string Kinds(LevelData l) =>
+            string.Join(",", l.MapData.SelectMany(m => m.Ids).Select(id => id < 11 ? "colour" : $"{id}").Order(StringComparer.Ordinal));
+        var previous = Level(30);
+        for (var n = 31; n <= 1200; n++)
+        {
+            var level = Level(n);
+            if (!CurveLevels.IsHand(n))
+            {
+                Assert.True(Supply.Unfed(level).Count == 0, $"level {n} has a cell nothing feeds");
+                Assert.True(Outline(level.MapData[0]) != Outline(previous.MapData[0]), $"level {n} has the outline of the one before");
+                Assert.True(Kinds(level) != Kinds(previous), $"level {n} has the goals of the one before");
+            }
+            previous = level;
+        }
+    }
+
     private static int GoalPiece(int code) => code is > 50 and not CellEntry.StarCode ? code : 0;
 
     private static IEnumerable<CellEntry> Cells(LevelData level) =>

@@ -159,10 +159,15 @@ public static class AutoplayCommand
             if (state is "hung" or "fault")
             {
                 bad++;
-                var name = $"autoplay-{levelName}-{seed}.json";
-                var replay = new JsonObject { ["level"] = level.DeepClone(), ["seed"] = seed, ["moves"] = new JsonArray([.. played]) };
-                File.WriteAllText(name, replay.ToJsonString());
+                var name = WriteReplay($"autoplay-{levelName}-{seed}.json", level, seed, played);
                 Console.Error.WriteLine($"{state} in {file} (seed {seed}): {(string?)result["error"]}; replay in {name}");
+            }
+            else if (empty.Stuck > 0)
+            {
+                // Not a fault of the game, but of a level that never feeds a cell: kept to be looked into.
+                var name = WriteReplay($"autoplay-empty-{levelName}-{seed}.json", level, seed, played);
+                Console.Error.WriteLine($"cells never filled in {file} (seed {seed}), sub-board {empty.StuckBoard} at "
+                    + $"{string.Join(" ", empty.StuckCells.Select(c => $"{c.X},{c.Y}"))}; replay in {name}");
             }
             Console.WriteLine(line.ToJsonString());
         }
@@ -170,16 +175,28 @@ public static class AutoplayCommand
         return bad > 0 ? 1 : 0;
     }
 
+    private static string WriteReplay(string name, JsonNode level, int seed, List<JsonObject> played)
+    {
+        var replay = new JsonObject { ["level"] = level.DeepClone(), ["seed"] = seed, ["moves"] = new JsonArray([.. played]) };
+        File.WriteAllText(name, replay.ToJsonString());
+        return name;
+    }
+
     /// <summary>Playable cells of the sub-board in play that were empty at every rest since its first few moves: a
     /// cell that nothing ever fills. Watching never makes a move.</summary>
     private sealed class EmptyCells
     {
         private const int Settle = 3;
-        private HashSet<(int, int)>? _empty;
+        private HashSet<(int X, int Y)>? _empty;
         private int _subBoard = -1, _rests, _earlier, _now;
 
         /// <summary>Most such cells of any sub-board played.</summary>
         public int Stuck => Math.Max(_earlier, _now);
+
+        /// <summary>The sub-board and the cells (x, y, row 0 at the bottom) that made <see cref="Stuck"/>.</summary>
+        public int StuckBoard { get; private set; } = -1;
+
+        public IReadOnlyList<(int X, int Y)> StuckCells { get; private set; } = [];
 
         public JsonObject? Watch(PuzzleManager board)
         {
@@ -195,6 +212,7 @@ public static class AutoplayCommand
             if (_empty == null) _empty = now;
             else _empty.IntersectWith(now);
             _now = _rests > Settle + 5 ? _empty.Count : 0;
+            if (_now > 0 && _now >= _earlier) (StuckBoard, StuckCells) = (sub, [.. _empty.Order()]);
             return null;
         }
     }

@@ -69,6 +69,52 @@ public static class CurveLevels
         [Idea.Gummy] = Debut(Idea.Gummy),
     };
 
+    /// <summary>Later rounds of redrawing, the second first. A level of a round draws from seeds of that round and
+    /// keeps the ideas it was redrawn with before; every level drawn in one of them is also kept unlike its
+    /// neighbours.</summary>
+    private static readonly int[][] s_rounds =
+    [
+        // Boards with a playable cell that nothing could feed (under a run of holes below a held piece, under a held
+        // piece with exits beside it, or where a slider can be swapped); the later level of each pair of neighbours
+        // with the same outline or kinds of goals; late levels won far more often than their place asks or too seldom.
+        [
+            241, 249, 257, 267, 286, 314, 356, 367, 389, 397, 417, 454, 464, 486, 523, 577, 616, 670, 690, 699, 728,
+            751, 804, 808, 948, 954, 1005, 1015, 1029, 1041, 1086, 55, 87, 320, 453, 1133, 1160, 1161, 32, 36, 41, 49,
+            68, 76, 106, 108, 109, 136, 167, 171, 193, 194, 243, 262, 266, 294, 308, 332, 358, 362, 375, 378, 385,
+            405, 407, 416, 508, 509, 510, 515, 534, 536, 552, 594, 613, 623, 624, 631, 687, 727, 747, 765, 783, 795,
+            809, 837, 897, 899, 900, 910, 946, 961, 962, 977, 978, 992, 1010, 1031, 1045, 1063, 1099, 1125, 1137,
+            1143, 1147, 1153, 1176, 1181, 1004, 1007, 1008, 1018, 1026, 1034, 1039, 1040, 1060, 1065, 1068, 1072,
+            1074, 1077, 1088, 1090, 1097, 1098, 1100, 1102, 1109, 1113, 1116, 1130, 1131, 1134, 1140, 1141, 1146,
+            1150, 1155, 1158, 1168, 1169, 1177, 1180, 1184, 1189, 1196, 1038, 1054, 1080, 1092, 1185, 1199, 1200,
+        ],
+        // Levels lost in more than three games of four on fresh seeds, and late levels still won far too often: tuned
+        // on more games from here on.
+        [
+            287, 650, 690, 707, 730, 740, 747, 777, 854, 878, 886, 890, 904, 908, 920, 930, 942, 955, 968, 978, 999,
+            1007, 1008, 1017, 1068, 1098, 1126, 1130, 1137, 1158, 1159, 1166, 1168, 1177, 1198, 1200, 1006, 1024,
+            1027, 1028, 1034, 1038, 1042, 1045, 1049, 1072, 1090, 1097, 1103, 1111, 1113, 1119, 1123, 1134, 1142,
+            1146, 1149, 1150, 1152, 1153, 1157, 1161, 1171, 1184,
+        ],
+        // Those of the round before whose draw was still lost too often on fresh seeds or won far too often.
+        [690, 890, 930, 1006, 1017, 1038, 1045, 1049, 1068, 1157, 1158, 1159],
+        // Levels won in fewer than 28 % of eighty games on fresh seeds: tuned to win 30 % of their games at the limit.
+        [
+            200, 516, 520, 589, 596, 607, 659, 758, 884, 910, 917, 937, 959, 978, 980, 987, 1017, 1026, 1038, 1049,
+            1050, 1060, 1063, 1064, 1069, 1087, 1089, 1090, 1099, 1100, 1105, 1108, 1116, 1120, 1122, 1150, 1157,
+            1158, 1168, 1169, 1173, 1176, 1184, 1187, 1196, 1198, 1200,
+        ],
+        // Late levels still won far more often than their place asks over eighty games on fresh seeds, and those still
+        // won in fewer than 22 %: tuned as the round before.
+        [
+            1006, 1008, 1017, 1026, 1039, 1041, 1045, 1046, 1055, 1057, 1064, 1072, 1086, 1089, 1090, 1095, 1099,
+            1102, 1107, 1119, 1137, 1158, 1165, 1167, 1187, 1198,
+        ],
+        // Levels won in fewer than 15 % of the games of the last measure or under 20 % of eighty: tuned as before.
+        [610, 748, 877, 1110],
+        // Levels won in fewer than 25 % of eighty games on fresh seeds, or under 15 % of the last forty.
+        [376, 500, 569, 718, 808, 966, 1007, 1016, 1067, 1108, 1120, 1140, 1160, 1170, 1183, 1200],
+    ];
+
     /// <summary>Levels drawn again after the set was first tuned, each with the ideas it must carry: rolling pins,
     /// gingerbread, pies and gummy bears in enough levels to be known, more levels of several sub-boards, and levels
     /// that shared their cells with another, were lost too often, or were won far more often than their place asks
@@ -104,6 +150,7 @@ public static class CurveLevels
             1133, 1135, 1150, 1151, 1158, 1159, 1162, 1164, 1170, 1175, 1176, 1179, 1180, 1198,
         ];
         var ideas = again.ToDictionary(n => n, _ => Array.Empty<Idea>());
+        foreach (var n in s_rounds.SelectMany(round => round)) ideas.TryAdd(n, []);
         foreach (var (levels, idea) in new[]
                  {
                      (pins, Idea.RollingPin), (gingerbread, Idea.Gingerbread), (pies, Idea.Pie), (gummies, Idea.Gummy),
@@ -114,6 +161,18 @@ public static class CurveLevels
     }
 
     public static bool IsRedrawn(int number) => s_redrawn.ContainsKey(number);
+
+    /// <summary>The last round of redrawing a level was drawn in: 0 for one of the first set, 1 for one of
+    /// <see cref="s_redrawn"/> alone.</summary>
+    public static int Redraws(int number)
+    {
+        for (var k = s_rounds.Length - 1; k >= 0; k--)
+            if (s_rounds[k].Contains(number)) return k + 2;
+        return IsRedrawn(number) ? 1 : 0;
+    }
+
+    /// <summary>The seeds a level draws from: the first set's, or those of its latest redraw.</summary>
+    private static int Salt(int number) => Redraws(number) * 1_000_003;
 
     /// <summary>Whether a rolling pin stands on a spawn cell and rolls across the gravity: its spawn would go with it
     /// to the next column and leave its own column unfed.</summary>
@@ -160,15 +219,20 @@ public static class CurveLevels
     /// <summary>Hard levels of a wave: the last three of each ten.</summary>
     public static bool IsHard(int number) => number > 20 && (number - 1) % 10 >= 7 && DebutOn(number) == null;
 
-    public static string Draw(int seed, int number, int attempt, double difficulty = 1)
+    /// <summary>A candidate for level <paramref name="number"/>. With <paramref name="fits"/>, draws that it refuses
+    /// (such as one too like a neighbouring level) are drawn again, and only when none of them fits is the first that
+    /// the game reads taken.</summary>
+    public static string Draw(int seed, int number, int attempt, double difficulty = 1, Func<LevelData, bool>? fits = null)
     {
+        string? first = null;
         for (var redraw = 0; redraw < 30; redraw++)
         {
-            var salt = IsRedrawn(number) ? 1_000_003 : 0;
+            var salt = Salt(number);
             var r = new Random(MixedLevels.Mix(seed, number, salt + attempt * 31 + redraw));
             var level = new Builder(r, seed, number, difficulty, attempt).Level();
             var text = LevelFile.Write(level);
-            if (MixedLevels.Refusal(text) != null) continue;
+            // A board must keep every playable cell fed, with every obstacle that holds its cell still standing.
+            if (MixedLevels.Refusal(text) != null || Supply.Unfed(level).Count > 0) continue;
             // Obstacle goals ask for what the board holds, counted as the game's editor counts them (hit points,
             // cells still to cover).
             var mismatches = LevelsCommand.LevelChecker.Value.GoalCounts(text);
@@ -177,9 +241,11 @@ public static class CurveLevels
                 var map = level.MapData[m.SubBoard];
                 map.Counts[map.Ids.IndexOf(m.GoalId)] = m.Counted;
             }
-            return mismatches.Count == 0 ? text : LevelFile.Write(level);
+            if (mismatches.Count > 0) text = LevelFile.Write(level);
+            if (fits == null || fits(level)) return text;
+            first ??= text;
         }
-        throw new InvalidOperationException($"level {number}: every draw was refused by the level reader");
+        return first ?? throw new InvalidOperationException($"level {number}: every draw was refused by the level reader");
     }
 
     /// <summary>The outline family of a level: never the same as the level before.</summary>
@@ -473,12 +539,16 @@ public static class CurveLevels
 
         private bool Held(int u, int v) => In(u, v) && _c[u, v].Active && (Holds(_c[u, v].Tile) || Holds(_c[u, v].Block));
 
-        /// <summary>A cell that may hold its piece: nothing playable is under it, or pieces can slide past it on both
-        /// sides, so the cells under it are fed.</summary>
+        /// <summary>A cell that may hold its piece: nothing playable is under it, or the cell right under it is
+        /// playable and pieces can slide past it on both sides, so the cells under it are fed. Nothing slides into a
+        /// cell under a hole: pieces only fall across holes, straight.</summary>
         private bool Feeds(int u, int v) =>
-            !Enumerable.Range(0, v).Any(k => _c[u, k].Active) || Side(u - 1, v) && Side(u + 1, v);
+            !Enumerable.Range(0, v).Any(k => _c[u, k].Active) || _c[u, v - 1].Active && Side(u - 1, v) && Side(u + 1, v);
 
-        private bool Side(int u, int v) => In(u, v) && _c[u, v].Active && !Held(u, v);
+        /// <summary>A cell a piece can slide on from: one over a playable cell (over a hole a piece falls or stays),
+        /// and no exit cell or portal entrance, which a piece leaves only through it.</summary>
+        private bool Side(int u, int v) => In(u, v) && v > 0 && _c[u, v].Active && _c[u, v - 1].Active && !Held(u, v)
+            && _c[u, v].Type != TileType.End && _c[u, v].Mid != 300;
 
         private bool MayHold(int id, int u, int v) => !Holds(id) || Feeds(u, v) && Feeds(Mirror(u), v);
 

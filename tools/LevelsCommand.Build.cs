@@ -242,18 +242,29 @@ public static partial class LevelsCommand
         if (hand is { Moves: not null, Stars: not null }) return new Built(number, hand.Json, 0, 0, null);
         var target = hand != null ? 1.0 / LooseGames : CurveLevels.TargetWinRate(number);
         var difficulty = 1.0;
-        // A redrawn level is measured on more games, and pressed harder to need more than the least move limit.
-        var redrawn = hand == null && CurveLevels.IsRedrawn(number);
-        var (looseGames, checkGames, harderTries) = redrawn ? (16, 8, 6) : (LooseGames, CheckGames, 2);
+        // A redrawn level is measured on more games, and pressed harder to need more than the least move limit; one
+        // of the third round of redrawing or later on more games still, and it must win a quarter of its games at the
+        // tuned limit, from the fifth round on 30 % of twice as many.
+        var redraws = hand == null ? CurveLevels.Redraws(number) : 0;
+        var (looseGames, checkGames, harderTries, floor) = redraws switch
+        {
+            >= 5 => (32, 32, 6, 0.3),
+            >= 3 => (32, 16, 6, 0.25),
+            >= 1 => (16, 8, 6, 0.25),
+            _ => (LooseGames, CheckGames, 2, 0.25),
+        };
+        var fits = hand == null ? UnlikeNeighbours(content, number) : null;
+        Built? spare = null;
+        var spareExcess = double.MaxValue;
         for (var attempt = 0; attempt < MaxTries; attempt++)
         {
-            var text = hand?.Json ?? CurveLevels.Draw(seed, number, attempt, difficulty);
+            var text = hand?.Json ?? CurveLevels.Draw(seed, number, attempt, difficulty, fits);
             if (hand == null && CurveLevels.PinAcrossSpawn(text))
             {
                 why = "a rolling pin would roll a spawn cell off its column";
                 continue;
             }
-            var games = TuningSeeds + number * 1000 + attempt * 40;
+            var games = TuningSeeds + number * 1000 + attempt * Math.Max(40, looseGames + checkGames);
             var loose = PlayHere(text, games, looseGames);
             if (loose.FirstOrDefault(g => g.State is "hung" or "fault" or "refused") is { } bad)
             {
@@ -284,10 +295,10 @@ public static partial class LevelsCommand
             moves = Math.Clamp(moves, CurveLevels.MinMoves, CurveLevels.MaxMoves);
             var level = JsonNode.Parse(text)!.AsObject();
             level["moveCount"] = moves;
-            var tuned = PlayHere(level.ToJsonString(), games + 20, checkGames);
+            var tuned = PlayHere(level.ToJsonString(), games + Math.Max(20, looseGames), checkGames);
             var won = tuned.Where(g => g.State == "won").Select(g => g.Score).Order().ToList();
-            if (tuned.Any(g => g.State is "hung" or "fault")
-                || won.Count < Math.Max(hand != null ? 1 : 2, (target - 0.25) * tuned.Count))
+            var least = hand != null ? 1 : Math.Max(2, Math.Max(target - 0.25, floor) * tuned.Count);
+            if (tuned.Any(g => g.State is "hung" or "fault") || won.Count < least)
             {
                 why = $"won {won.Count} of {tuned.Count} at {moves} moves";
                 difficulty *= 0.85;
@@ -299,9 +310,34 @@ public static partial class LevelsCommand
             level["scores"] = new JsonArray([.. (hand?.Stars ?? [one, two, three]).Select(v => (JsonNode)v)]);
             var final = LevelFile.Read(level.ToJsonString(), MixedLevels.Catalogue, BoardScene.HolderPositions.Length,
                 BoardScene.Rows, BoardScene.Columns);
-            return new Built(number, LevelFile.Write(final.Level!), attempt + 1, clock.Elapsed.TotalSeconds, null);
+            var built = new Built(number, LevelFile.Write(final.Level!), attempt + 1, clock.Elapsed.TotalSeconds, null);
+            // A level drawn a third time must not be won far more often than its share either, as one that the least
+            // move limit leaves too easy is; the closest of those is kept in case no candidate does better.
+            var excess = (double)won.Count / tuned.Count - target;
+            if (redraws >= 3 && excess > 0.3)
+            {
+                if (excess < spareExcess) (spare, spareExcess) = (built, excess);
+                why = $"won {won.Count} of {tuned.Count} at {moves} moves, far more than its share";
+                difficulty *= 1.3;
+                continue;
+            }
+            return built;
         }
-        return new Built(number, null, MaxTries, clock.Elapsed.TotalSeconds, why);
+        return spare is { } kept ? kept with { Tries = MaxTries, Seconds = clock.Elapsed.TotalSeconds }
+            : new Built(number, null, MaxTries, clock.Elapsed.TotalSeconds, why);
+    }
+
+    /// <summary>Whether a candidate differs from the levels on either side of it, as they stand in Maps, in the
+    /// outline of its first sub-board and in the kinds of its goals: a player should not meet the same board or
+    /// the same task twice running.</summary>
+    private static Func<LevelData, bool> UnlikeNeighbours(string content, int number)
+    {
+        var neighbours = new[] { number - 1, number + 1 }
+            .Select(n => Path.Combine(content, "Maps", $"{n:0000}.json"))
+            .Where(File.Exists)
+            .Select(f => MixedLevels.Read(File.ReadAllText(f)).Level)
+            .OfType<LevelData>().ToList();
+        return level => neighbours.All(o => Outline(o.MapData[0]) != Outline(level.MapData[0]) && GoalKinds(o) != GoalKinds(level));
     }
 
     private static int Round(double score) => Math.Max(10, (int)Math.Round(score / 10) * 10);

@@ -164,6 +164,10 @@ public static partial class LevelsCommand
         _ => $"{id}",
     };
 
+    /// <summary>The kinds of a level's goals over all its sub-boards, in order, each as often as it comes.</summary>
+    private static string GoalKinds(LevelData level) =>
+        string.Join(",", level.MapData.SelectMany(m => m.Ids).Select(GoalKind).Order(StringComparer.Ordinal));
+
     private static List<string> SetReport(SortedDictionary<int, LevelData> levels, SortedDictionary<int, RunLine> run)
     {
         var span = levels.Count > 0 ? $"{levels.Keys.First()} to {levels.Keys.Last()}" : "none";
@@ -213,6 +217,12 @@ public static partial class LevelsCommand
         else lines.Add("no autoplay run given: only the level files are reported");
         if (levels.Count == 0) return lines;
 
+        var unfed = levels.Where(p => Supply.Unfed(p.Value).Count > 0).Select(p => p.Key).ToList();
+        var unfedByHand = unfed.Where(CurveLevels.IsHand).ToList();
+        var unfedDrawn = unfed.Where(n => !CurveLevels.IsHand(n)).ToList();
+        lines.Add($"generated levels with a playable cell nothing can feed while the obstacles over it stand: {unfedDrawn.Count}"
+            + (unfedDrawn.Count > 0 ? $" ({string.Join(" ", unfedDrawn)})" : "")
+            + $"; hand-made: {unfedByHand.Count}" + (unfedByHand.Count > 0 ? $" ({string.Join(" ", unfedByHand)})" : ""));
         var moves = levels.Values.Select(l => l.MoveCount ?? LevelData.DefaultMoveCount).ToList();
         lines.Add($"move limits: {moves.Min()} to {moves.Max()}, outside 12 to 40: {moves.Count(m => m is < 12 or > 40)}");
         var byCells = levels.GroupBy(p => string.Join("#", p.Value.MapData.Select(Cells))).Where(g => g.Count() > 1).ToList();
@@ -221,16 +231,18 @@ public static partial class LevelsCommand
         var outlines = levels.Values.SelectMany(l => l.MapData.Select(Outline)).Distinct().Count();
         lines.Add($"different sub-board outlines: {outlines}");
         var keys = levels.Keys.ToList();
-        var (sameOutline, sameGoals) = (0, 0);
+        // Each pair is named by its later level.
+        var (sameOutline, sameGoals) = (new List<int>(), new List<int>());
         for (var k = 1; k < keys.Count; k++)
         {
             if (keys[k] != keys[k - 1] + 1) continue;
             var (p, q) = (levels[keys[k - 1]], levels[keys[k]]);
-            if (Outline(p.MapData[0]) == Outline(q.MapData[0])) sameOutline++;
-            string Goals(LevelData l) => string.Join(",", l.MapData.SelectMany(m => m.Ids).Select(GoalKind).Order());
-            if (Goals(p) == Goals(q)) sameGoals++;
+            if (Outline(p.MapData[0]) == Outline(q.MapData[0])) sameOutline.Add(keys[k]);
+            if (GoalKinds(p) == GoalKinds(q)) sameGoals.Add(keys[k]);
         }
-        lines.Add($"neighbouring levels with the same first outline: {sameOutline}, with the same kinds of goals: {sameGoals}");
+        static string Named(List<int> later) => later.Count > 0 ? $" (the later: {string.Join(" ", later)})" : "";
+        lines.Add($"neighbouring levels with the same first outline: {sameOutline.Count}{Named(sameOutline)}, "
+            + $"with the same kinds of goals: {sameGoals.Count}{Named(sameGoals)}");
 
         var uses = new SortedDictionary<int, List<int>>();
         foreach (var (n, level) in levels)
