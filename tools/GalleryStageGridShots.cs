@@ -57,6 +57,12 @@ internal static class GalleryStageGridShots
                 ["obs_id"] = goal,
             });
         ScrollViewAdapterEditorScroll.Instance!.ShowIndex(entries);
+        // The gallery has no stage server, so the grid's own request for the index is refused: its message is not
+        // part of the shot.
+        for (var i = 0; i < 10; i++) Engine.Step([]);
+        var layer = PopupController.Instance!.Transform;
+        for (var i = 0; i < layer.ChildCount; i++) layer.GetChild(i).Node.SetActive(false);
+        Engine.Step([]);
     }
 
     private static CanvasEditor Editor()

@@ -17,6 +17,10 @@ public static class EditorLayouts
         CoverBackdrop.Add(root, "map/map_backdrop", "map/map_backdrop_wide");
         var frame = new Node("StagePanel", root, rect: true);
         frame.Rect!.Stretch(22, 150, 22, 110);
+        // As the map's level panel: full height, the width of the narrowest window, centred.
+        frame.Rect.AnchorMin = new Vector2(0.5f, 0);
+        frame.Rect.AnchorMax = new Vector2(0.5f, 1);
+        frame.Rect.SizeDelta = frame.Rect.SizeDelta with { X = MapLayout.PanelWidth };
         Ui.Panel(frame, Color.White, Resources.LoadSprite("ui/panel_popup"), "Frame").RaycastTarget = false;
         var ribbon = Ui.Rect(frame, "Ribbon", new Vector2(0.5f, 1), new Vector2(420, 86), new Vector2(0, 4));
         ribbon.Add(new Image { Sprite = Resources.LoadSprite("ui/ribbon_popup"), RaycastTarget = false });
