@@ -54,11 +54,13 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
     private readonly SdlAudio _audio = new();
     private bool _textInput;
     private RectF _textInputArea;
+    private Task<SKBitmap>? _icon;
 
-    private DesktopHost(SDL_Window* window, SDL_Renderer* renderer, DesktopOptions options)
+    private DesktopHost(SDL_Window* window, SDL_Renderer* renderer, DesktopOptions options, Task<SKBitmap> icon)
     {
         _window = window;
         _renderer = renderer;
+        _icon = icon;
         _graphics = new SdlGraphics(renderer);
         DataFolder = options.DataFolder;
         ContentFolder = options.ContentFolder;
@@ -74,9 +76,9 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
     public static DesktopHost? Open(DesktopOptions options, out string? error)
     {
         error = null;
-        // The icon is drawn while SDL brings up the window and its renderer; the first picture drawn is the slowest.
+        // The icon is drawn on a worker while SDL brings up the window and the first frames are drawn: the first
+        // picture drawn is the slowest, and the window does not wait for it.
         var icon = Task.Run(() => AppIcon.Draw(options.ContentFolder, 64));
-        using var iconDone = new IconOwner(icon);
         if (options.VideoDriver != null) SDL_SetHint(SDL_HINT_VIDEO_DRIVER, options.VideoDriver);
         if (options.AudioDriver != null) SDL_SetHint(SDL_HINT_AUDIO_DRIVER, options.AudioDriver);
         SDL_SetHint(SDL_HINT_APP_NAME, "Jellimo");
@@ -86,6 +88,7 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
         {
             error = SDL_GetError();
+            DropIcon(icon);
             return null;
         }
         var (w, h) = options.Size ?? FitToDisplay();
@@ -95,6 +98,7 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
         {
             error = SDL_GetError();
             SDL_Quit();
+            DropIcon(icon);
             return null;
         }
         var renderer = SDL_CreateRenderer(window, (Utf8String)null);
@@ -103,11 +107,11 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
             error = SDL_GetError();
             SDL_DestroyWindow(window);
             SDL_Quit();
+            DropIcon(icon);
             return null;
         }
         SDL_SetWindowMinimumSize(window, 180, 320);
-        SetIcon(window, icon.GetAwaiter().GetResult());
-        return new DesktopHost(window, renderer, options);
+        return new DesktopHost(window, renderer, options, icon);
     }
 
     public ScreenInfo Screen { get; private set; }
@@ -187,7 +191,28 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
         return true;
     }
 
-    public void Present() => SDL_RenderPresent(_renderer);
+    public void Present()
+    {
+        SDL_RenderPresent(_renderer);
+        TakeIcon();
+    }
+
+    /// <summary>Puts the icon on the window once its worker has drawn it.</summary>
+    private void TakeIcon()
+    {
+        if (_icon is not { IsCompleted: true } icon) return;
+        _icon = null;
+        if (icon.IsCompletedSuccessfully)
+        {
+            using var bitmap = icon.Result;
+            SetIcon(_window, bitmap);
+        }
+        else Log.Warn($"the window icon could not be drawn: {icon.Exception?.InnerException?.Message}");
+    }
+
+    /// <summary>Frees the icon's pixels whenever its worker is done, for a window that will not show it.</summary>
+    private static void DropIcon(Task<SKBitmap> icon) =>
+        icon.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result.Dispose(); }, TaskScheduler.Default);
 
     private static (int, int) FitToDisplay()
     {
@@ -208,18 +233,10 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
         SDL_DestroySurface(surface);
     }
 
-    /// <summary>Waits for the icon on every way out of opening, and frees its pixels.</summary>
-    private readonly struct IconOwner(Task<SKBitmap> icon) : IDisposable
-    {
-        public void Dispose()
-        {
-            try { icon.GetAwaiter().GetResult().Dispose(); }
-            catch (Exception e) { Log.Warn($"the window icon could not be drawn: {e.Message}"); }
-        }
-    }
-
     public void Dispose()
     {
+        if (_icon != null) DropIcon(_icon);
+        _icon = null;
         if (_textInput) SDL_StopTextInput(_window);
         _graphics.Dispose();
         _text.Dispose();
