@@ -123,6 +123,8 @@ public static class CurveLevels
             1118, 1120, 1125, 1128, 1135, 1138, 1139, 1140, 1143, 1145, 1148, 1150, 1153, 1155, 1156, 1157,
             1166, 1169, 1170, 1177, 1178, 1186, 1187, 1189, 1193, 1196, 1199, 1200,
         ],
+        // Levels won in no more than 20 % of forty games on fresh seeds after that: tuned as the round before.
+        [488, 619, 917, 994, 1008, 1016, 1166],
     ];
 
     /// <summary>Levels drawn again after the set was first tuned, each with the ideas it must carry: rolling pins,
