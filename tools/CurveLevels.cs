@@ -125,6 +125,8 @@ public static class CurveLevels
         ],
         // Levels won in no more than 20 % of forty games on fresh seeds after that: tuned as the round before.
         [488, 619, 917, 994, 1008, 1016, 1166],
+        // The same, on the run after that.
+        [450, 507, 603, 875],
     ];
 
     /// <summary>Levels drawn again after the set was first tuned, each with the ideas it must carry: rolling pins,
