@@ -113,6 +113,20 @@ public static class CurveLevels
         [610, 748, 877, 1110],
         // Levels won in fewer than 25 % of eighty games on fresh seeds, or under 15 % of the last forty.
         [376, 500, 569, 718, 808, 966, 1007, 1016, 1067, 1108, 1120, 1140, 1160, 1170, 1183, 1200],
+        // Levels won in fewer than 34 % of 32 games at their limit on fresh seeds: a hard level is now tuned to win
+        // at least 36 % of its games and must win 34 % of 32 at its limit, given a few more moves when it falls short.
+        [
+            429, 437, 450, 460, 470, 475, 489, 528, 582, 619, 630, 649, 663, 670, 675, 696, 699, 709, 717,
+            718, 730, 742, 757, 781, 808, 819, 823, 830, 834, 837, 858, 867, 870, 875, 878, 884, 885,
+            908, 930, 947, 959, 960, 971, 980, 994, 996, 999, 1005, 1007, 1010, 1020, 1024, 1028, 1035,
+            1037, 1039, 1040, 1042, 1043, 1047, 1055, 1059, 1069, 1075, 1087, 1095, 1097, 1099, 1104, 1110,
+            1118, 1120, 1125, 1128, 1135, 1138, 1139, 1140, 1143, 1145, 1148, 1150, 1153, 1155, 1156, 1157,
+            1166, 1169, 1170, 1177, 1178, 1186, 1187, 1189, 1193, 1196, 1199, 1200,
+        ],
+        // Levels won in no more than 20 % of forty games on fresh seeds after that: tuned as the round before.
+        [488, 619, 917, 994, 1008, 1016, 1166],
+        // The same, on the run after that.
+        [450, 507, 603, 875],
     ];
 
     /// <summary>Levels drawn again after the set was first tuned, each with the ideas it must carry: rolling pins,

@@ -16,6 +16,12 @@ public static partial class LevelsCommand
     /// <summary>Tuning games are seeded far from the seeds a measuring run starts from.</summary>
     private const int TuningSeeds = 10_000_000;
 
+    /// <summary>The round of redrawing from which a hard level must win <see cref="HardFloor"/> of 32 games at its
+    /// limit, tuned to win at least <see cref="HardTarget"/> of them.</summary>
+    private const int FloorRound = 9;
+
+    private const double HardFloor = 0.34, HardTarget = 0.36;
+
     private static Command Build()
     {
         var from = new Option<int>("--from") { Description = "First level", DefaultValueFactory = _ => 6 };
@@ -248,11 +254,15 @@ public static partial class LevelsCommand
         var redraws = hand == null ? CurveLevels.Redraws(number) : 0;
         var (looseGames, checkGames, harderTries, floor) = redraws switch
         {
+            >= FloorRound => (32, 32, 6, HardFloor),
             >= 5 => (32, 32, 6, 0.3),
             >= 3 => (32, 16, 6, 0.25),
             >= 1 => (16, 8, 6, 0.25),
             _ => (LooseGames, CheckGames, 2, 0.25),
         };
+        // From that round on a hard level is tuned to a higher share, so that forty games on fresh seeds all but
+        // never show it under 15 %: one tuned to 30 % does so about one run in twenty-five.
+        if (redraws >= FloorRound) target = Math.Max(target, HardTarget);
         var fits = hand == null ? UnlikeNeighbours(content, number) : null;
         Built? spare = null;
         var spareExcess = double.MaxValue;
@@ -295,9 +305,19 @@ public static partial class LevelsCommand
             moves = Math.Clamp(moves, CurveLevels.MinMoves, CurveLevels.MaxMoves);
             var level = JsonNode.Parse(text)!.AsObject();
             level["moveCount"] = moves;
-            var tuned = PlayHere(level.ToJsonString(), games + Math.Max(20, looseGames), checkGames);
-            var won = tuned.Where(g => g.State == "won").Select(g => g.Score).Order().ToList();
+            var checkSeed = games + Math.Max(20, looseGames);
+            var tuned = PlayHere(level.ToJsonString(), checkSeed, checkGames);
             var least = hand != null ? 1 : Math.Max(2, Math.Max(target - 0.25, floor) * tuned.Count);
+            // A level of the floor's round that falls short of it at the tuned limit is given a few more moves
+            // before it is drawn again: its board is sound, its limit was set by games that went its way.
+            for (var more = 0; redraws >= FloorRound && more < 3 && moves < CurveLevels.MaxMoves
+                 && tuned.All(g => g.State is not ("hung" or "fault")) && tuned.Count(g => g.State == "won") < least; more++)
+            {
+                moves = Math.Min(CurveLevels.MaxMoves, moves + 2);
+                level["moveCount"] = moves;
+                tuned = PlayHere(level.ToJsonString(), checkSeed, checkGames);
+            }
+            var won = tuned.Where(g => g.State == "won").Select(g => g.Score).Order().ToList();
             if (tuned.Any(g => g.State is "hung" or "fault") || won.Count < least)
             {
                 why = $"won {won.Count} of {tuned.Count} at {moves} moves";
