@@ -5,8 +5,8 @@ namespace Jellimo.Tools;
 /// <summary>Where a board's pieces come from. A cell is fed when a piece can reach it after it is emptied: from a spawn
 /// or a portal exit, by falling along the gravity (across a run of holes too), or by sliding past a cell that holds
 /// its piece, from the cell beside that one. A slide lands only on a cell under a held cell, never under a hole, and
-/// starts only from a cell over a playable one; no piece leaves an exit cell or a portal entrance but through them. A cell that nothing feeds stays empty for
-/// good once its piece is gone, whatever the player does.</summary>
+/// starts only from a cell over a playable one; no piece leaves an exit cell or a portal entrance but through them.
+/// A cell that nothing feeds stays empty for good once its piece is gone, whatever the player does.</summary>
 internal static class Supply
 {
     /// <summary>Obstacles that hold their cell: nothing falls through them (walls are tiles, the rest cover the cell).</summary>
