@@ -8,7 +8,7 @@ public static class SplashScene
     public const int ConsentSortingOrder = 50;
 
     /// <summary>Length of the logo clip: the mark, a hold, the title, and a moment to take it in.</summary>
-    public const float LogoSeconds = 2.55f;
+    public const float LogoSeconds = 2.35f;
 
     public static readonly Color Sky = Color.Hex(0xffd2b4);
     public static readonly Color Plum = Color.Hex(0x4a2160);
@@ -17,7 +17,7 @@ public static class SplashScene
 
     private static readonly float[] JellyX = [-150, 0, 150];
     private const float JellyY = 95;
-    private const float TitleStart = 1.45f;
+    private const float TitleStart = 1.25f;
 
     public static void Register() => SceneManager.Register(Splash.SceneName, () => Build());
 
@@ -127,9 +127,9 @@ public static class SplashScene
             .Rotation("Publisher/Mark", (0, -24), (0.5f, 0, Ease.OutBack))
             .Alpha("Publisher/Name", (0.3f, 0), (0.75f, 1, Ease.OutQuad))
             .Y("Publisher/Name", (0.3f, -150), (0.75f, -120, Ease.OutBack))
-            .Alpha("Publisher/Games", (0.6f, 0), (0.95f, 1, Ease.OutQuad))
-            .Add(new GroupAlphaTrack("Publisher", (0, 1), (1.15f, 1), (TitleStart, 0, Ease.InQuad)))
-            .Scale("Publisher", (0, 1), (1.15f, 1), (TitleStart, 0.9f, Ease.InQuad))
+            .Alpha("Publisher/Games", (0.5f, 0), (0.8f, 1, Ease.OutQuad))
+            .Add(new GroupAlphaTrack("Publisher", (0, 1), (0.95f, 1), (TitleStart, 0, Ease.InQuad)))
+            .Scale("Publisher", (0, 1), (0.95f, 1), (TitleStart, 0.9f, Ease.InQuad))
             .Active("Publisher", (0, true), (TitleStart, false))
             .Active("Title", (0, false), (TitleStart, true))
             .Scale("Title/Name", (TitleStart, 0), (TitleStart + 0.3f, 1.1f, Ease.OutQuad),
