@@ -19,7 +19,6 @@ public sealed class PopupBonus : PopupCommon
     private bool m_isClickedAds;
     private int m_rewardRate = 1;
     private bool m_isCollected;
-    private bool m_isWatching;
 
     public int RandNum => m_randNum;
     public int RewardRate => m_rewardRate;
@@ -43,14 +42,12 @@ public sealed class PopupBonus : PopupCommon
     /// <summary>The video button: a watched video doubles the reward and the button goes.</summary>
     public void ClickedAds(Node sender)
     {
-        if (m_isClickedAds || m_isWatching || m_isCollected) return;
-        m_isWatching = true;
+        if (m_isClickedAds || IsWatchingVideo || m_isCollected) return;
         RewardTable.LogEvent("ShowVideoAds_DailyBonus", "Click", "DailyBonus");
-        RewardTable.ShowRewardVideo(rewarded =>
+        WatchRewardVideo(() =>
         {
-            m_isWatching = false;
-            // A bonus already collected, or a popup already gone, takes nothing more.
-            if (!rewarded || IsDestroyed || m_isCollected) return;
+            // A bonus already collected takes nothing more.
+            if (m_isCollected) return;
             m_isClickedAds = true;
             m_rewardRate = 2;
             if (m_textItemCount != null && RewardTable.IsIndex(m_randNum))

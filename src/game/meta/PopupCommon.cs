@@ -31,4 +31,20 @@ public class PopupCommon : BackManager
     {
         if (m_audioClip != null) FxManager.Existing?.PlayFx(m_audioClip, 1);
     }
+
+    /// <summary>Whether this popup's rewarded video is playing.</summary>
+    protected bool IsWatchingVideo { get; private set; }
+
+    /// <summary>Plays a rewarded video for this popup, one at a time (a tap while one plays does nothing).
+    /// <paramref name="rewarded"/> runs only for a reward, and only while the popup still stands.</summary>
+    protected void WatchRewardVideo(Action rewarded)
+    {
+        if (IsWatchingVideo) return;
+        IsWatchingVideo = true;
+        AdsManager.Instance.ShowRewardVideo(ok =>
+        {
+            IsWatchingVideo = false;
+            if (ok && !IsDestroyed) rewarded();
+        });
+    }
 }

@@ -28,7 +28,6 @@ public sealed class PopupComplete : PopupCommon
 
     private bool m_isProcessing;
     private bool m_isLeaving;
-    private bool m_isWatching;
 
     protected override void OnStart()
     {
@@ -196,15 +195,12 @@ public sealed class PopupComplete : PopupCommon
     public void OnGetFreeCoin()
     {
         // One video per result: the offer goes once it has paid.
-        if (m_isWatching || m_isLeaving || m_buttonFreeCoin.Exists() && !m_buttonFreeCoin!.ActiveSelf) return;
-        m_isWatching = true;
+        if (IsWatchingVideo || m_isLeaving || m_buttonFreeCoin.Exists() && !m_buttonFreeCoin!.ActiveSelf) return;
         var reward = ConfigManager.Instance.RESULT_VIDEO_REWARD;
         var label = string.Format(CultureInfo.InvariantCulture, "Reward {0}", reward);
         RewardTable.LogEvent("ShowVideoAds_InGame", "Click", label);
-        RewardTable.ShowRewardVideo(rewarded =>
+        WatchRewardVideo(() =>
         {
-            m_isWatching = false;
-            if (!rewarded || IsDestroyed) return;
             if (PopupController.Open<PopupGetFreeCoin>(PopupController.Instance?.m_popupGetFreeCoin) is { } coins)
             {
                 RewardTable.LogEvent("ShowVideoAds_InGame", "Done", label);

@@ -18,7 +18,6 @@ public sealed class PopupFailed : PopupCommon
     private int m_itemIndex;
     private BlockType m_randomItemType;
     private Sprite? m_randomSprite;
-    private bool m_isWatching;
 
     public BlockType RandomItemType => m_randomItemType;
     public Sprite? RandomSprite => m_randomSprite;
@@ -106,14 +105,9 @@ public sealed class PopupFailed : PopupCommon
     /// <summary>A rewarded video; only a reward replays the level with the drawn booster.</summary>
     public void ReplayWithBooster()
     {
-        if (m_isWatching) return;
-        m_isWatching = true;
+        if (IsWatchingVideo) return;
         ObjectManager.Instance?.AnalyticsLogEvent("ShowVideoAds_InGame", "Click", "Replay with booster");
-        AdsManager.Instance.ShowRewardVideo(rewarded =>
-        {
-            m_isWatching = false;
-            if (rewarded && !IsDestroyed) OnReplayWithBoosterRewarded();
-        });
+        WatchRewardVideo(OnReplayWithBoosterRewarded);
     }
 
     /// <summary>What the video's reward grants: the level again, with the drawn booster on the board.</summary>

@@ -31,7 +31,6 @@ public sealed class PopupMissionGoal : PopupCommon
     private bool m_isMoving;
 
     /// <summary>A video asked for and not yet answered: a second tap meanwhile asks for none.</summary>
-    private bool m_isWatching;
 
     public bool IsMoving => m_isMoving;
 
@@ -83,14 +82,9 @@ public sealed class PopupMissionGoal : PopupCommon
     /// and the three-moves popup takes over the hand-over.</summary>
     public void OnGet3Moves()
     {
-        if (m_isWatching) return;
-        m_isWatching = true;
+        if (IsWatchingVideo) return;
         ObjectManager.Instance?.AnalyticsLogEvent("ShowVideoAds_InGame", "Click", "Get 3 Moves");
-        AdsManager.Instance.ShowRewardVideo(rewarded =>
-        {
-            m_isWatching = false;
-            if (rewarded && !IsDestroyed) OnGet3MovesRewarded();
-        });
+        WatchRewardVideo(OnGet3MovesRewarded);
     }
 
     /// <summary>What a rewarded video for the offer grants; nothing while the banner moves.</summary>

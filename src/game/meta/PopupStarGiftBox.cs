@@ -25,7 +25,6 @@ public sealed class PopupStarGiftBox : PopupCommon, IAnimationEventReceiver
     private bool m_isClickedAds;
     private int m_rewardRate = 1;
     private bool m_isClaimed;
-    private bool m_isWatching;
 
     public (int First, int Second) RandNums => (m_randNum1, m_randNum2);
     public int RewardRate => m_rewardRate;
@@ -45,13 +44,11 @@ public sealed class PopupStarGiftBox : PopupCommon, IAnimationEventReceiver
     /// <summary>The video button: a watched video plays <paramref name="clipName"/> and doubles both rewards.</summary>
     public void ClickedAds(string clipName)
     {
-        if (m_isClickedAds || m_isWatching || m_isClaimed) return;
-        m_isWatching = true;
+        if (m_isClickedAds || IsWatchingVideo || m_isClaimed) return;
         RewardTable.LogEvent("ShowVideoAds_StarBox", "Click", "StarBox");
-        RewardTable.ShowRewardVideo(rewarded =>
+        WatchRewardVideo(() =>
         {
-            m_isWatching = false;
-            if (!rewarded || IsDestroyed || m_isClaimed || !Get<Animator>().Exists()) return;
+            if (m_isClaimed || !Get<Animator>().Exists()) return;
             Get<Animator>()!.Play(clipName);
             m_isClickedAds = true;
             m_rewardRate = 2;

@@ -76,7 +76,4 @@ public static class RewardTable
     /// <summary>Analytics event with one parameter.</summary>
     public static void LogEvent(string category, string action, string label) =>
         Analytics.LogEvent(category, action, label);
-
-    /// <summary>A rewarded video; the callback gets true only for a reward.</summary>
-    public static void ShowRewardVideo(Action<bool> done) => AdsManager.Instance.ShowRewardVideo(done);
 }
