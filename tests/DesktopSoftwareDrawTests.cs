@@ -91,15 +91,8 @@ public class DesktopSoftwareDrawTests
 
         public SoftwareWindow(int width, int height)
         {
-            var options = new DesktopOptions
-            {
-                DataFolder = _data.FullName,
-                Size = (width, height),
-                VideoDriver = "dummy",
-                AudioDriver = "dummy",
-                Seed = 1,
-            };
-            _host = DesktopHost.Open(options, out var error) ?? throw new InvalidOperationException(error);
+            _host = DesktopHost.Open(DesktopOptions.Offscreen(_data.FullName, (width, height)), out var error)
+                    ?? throw new InvalidOperationException(error);
         }
 
         public SdlGraphics Graphics => _host.SdlGraphics;
@@ -119,15 +112,8 @@ public class DesktopSoftwareDrawTests
         var dir = Directory.CreateTempSubdirectory("jellimo-draw-");
         try
         {
-            var options = new DesktopOptions
-            {
-                DataFolder = dir.FullName,
-                Size = (640, 640),
-                VideoDriver = "dummy",
-                AudioDriver = "dummy",
-                Seed = 1,
-            };
-            using var host = DesktopHost.Open(options, out var error) ?? throw new InvalidOperationException(error);
+            using var host = DesktopHost.Open(DesktopOptions.Offscreen(dir.FullName, (640, 640)), out var error)
+                             ?? throw new InvalidOperationException(error);
             var graphics = host.SdlGraphics;
             var files = Directory.GetFiles(Path.Combine(FoundationFixture.ContentFolder, "board"), "*.svg").Order().Take(24).ToList();
             byte[]? Draw(bool ahead)

@@ -25,15 +25,10 @@ public class DesktopWindowTests
         try
         {
             var shot = Path.Combine(dir.FullName, "shot.png");
-            var options = new DesktopOptions
+            var options = DesktopOptions.Offscreen(Path.Combine(dir.FullName, "data"), (360, 640)) with
             {
-                DataFolder = Path.Combine(dir.FullName, "data"),
                 Screenshot = shot,
                 Frames = 5,
-                Size = (360, 640),
-                VideoDriver = "dummy",
-                AudioDriver = "dummy",
-                Seed = 1,
             };
 
             var code = Launch.Run(options);

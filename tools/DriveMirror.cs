@@ -18,15 +18,7 @@ public sealed class DriveMirror : IDisposable
     {
         _data = dataFolder;
         _content = Path.Combine(AppContext.BaseDirectory, "content");
-        var options = new DesktopOptions
-        {
-            DataFolder = dataFolder,
-            ContentFolder = _content,
-            Size = size,
-            VideoDriver = "dummy",
-            AudioDriver = "dummy",
-            Seed = 1,
-        };
+        var options = DesktopOptions.Offscreen(dataFolder, size) with { ContentFolder = _content };
         _host = DesktopHost.Open(options, out var error) ?? throw new DriveException($"the mirror cannot draw: {error}");
     }
 

@@ -39,6 +39,17 @@ public sealed record DesktopOptions
 
     /// <summary>Whether presenting waits for the display; off, a frame takes only its own work (for timing it).</summary>
     public bool VSync { get; init; } = true;
+
+    /// <summary>A window that draws without a display and plays silence, seeded alike every time: for the tools and
+    /// tests that draw the game off screen.</summary>
+    public static DesktopOptions Offscreen(string dataFolder, (int Width, int Height) size) => new()
+    {
+        DataFolder = dataFolder,
+        Size = size,
+        VideoDriver = "dummy",
+        AudioDriver = "dummy",
+        Seed = 1,
+    };
 }
 
 /// <summary>The desktop host: an SDL window with its 2D renderer, Skia text, SDL sound and the system's services.</summary>

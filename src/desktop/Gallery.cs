@@ -28,15 +28,7 @@ public static class Gallery
     {
         drawn = 0;
         var data = Directory.CreateTempSubdirectory("jellimo-gallery-").FullName;
-        var options = new DesktopOptions
-        {
-            DataFolder = data,
-            ContentFolder = contentFolder,
-            Size = size,
-            VideoDriver = "dummy",
-            AudioDriver = "dummy",
-            Seed = 1,
-        };
+        var options = DesktopOptions.Offscreen(data, size) with { ContentFolder = contentFolder };
         using var host = DesktopHost.Open(options, out var error);
         if (host == null)
         {
