@@ -26,14 +26,16 @@ public sealed class CoverBackdrop : Behaviour
     }
 
     /// <summary>Of the pictures, the one that covers an area with the least enlarging, and its scale; null when the
-    /// area is empty or no picture has a size.</summary>
-    public static (Sprite Picture, float Scale)? Choose(Vector2 area, IEnumerable<Sprite?> pictures)
+    /// area is empty or no picture has a size. Sizes are the pictures' own, or those <paramref name="sizeOf"/> gives
+    /// (world units, for a picture in the world).</summary>
+    public static (Sprite Picture, float Scale)? Choose(Vector2 area, ReadOnlySpan<Sprite?> pictures,
+        Func<Sprite, Vector2>? sizeOf = null)
     {
         if (area.X <= 0 || area.Y <= 0) return null;
         var (best, scale) = ((Sprite?)null, float.MaxValue);
         foreach (var picture in pictures)
         {
-            if (picture is not { Size: { X: > 0, Y: > 0 } size }) continue;
+            if (picture == null || (sizeOf?.Invoke(picture) ?? picture.Size) is not { X: > 0, Y: > 0 } size) continue;
             var cover = MathF.Max(area.X / size.X, area.Y / size.Y);
             if (cover < scale - 1e-4f) (best, scale) = (picture, cover);
         }
@@ -44,7 +46,7 @@ public sealed class CoverBackdrop : Behaviour
     /// that a screen still to be built finds them ready.</summary>
     public static void PrepareFor(Vector2 window, params string[] pictures)
     {
-        if (Choose(window, pictures.Select(p => Resources.LoadSprite(p, prepare: false))) is { } chosen)
+        if (Choose(window, [.. pictures.Select(p => Resources.LoadSprite(p, prepare: false))]) is { } chosen)
             Resources.Prepare(chosen.Picture);
     }
 

@@ -101,12 +101,14 @@ public static class BoardScene
     {
         var node = new Node("Backdrop", camera.Node);
         node.Transform.LocalPosition = new Vector3(0, 0, 10);
-        var picture = node.Add(new SpriteRenderer { Sprite = Resources.LoadSprite("map/board_backdrop"), SortingOrder = -100 });
+        // The backdrop draws one of its two pictures into pixels, the one that fits the window, when it starts.
+        var picture = node.Add(new SpriteRenderer { SortingOrder = -100 });
         node.Add(new CameraBackdrop
         {
             m_camera = camera,
             m_renderer = picture,
-            m_pictures = [picture.Sprite, Resources.LoadSprite("map/board_backdrop_wide")],
+            m_pictures = [.. new[] { "map/board_backdrop", "map/board_backdrop_wide" }
+                .Select(p => Resources.LoadSprite(p, prepare: false))],
         });
         return picture;
     }
