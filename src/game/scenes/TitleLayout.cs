@@ -7,6 +7,7 @@ public static class TitleLayout
     public const float LogoDropSeconds = 0.6f;
 
     private static readonly string[] Backdrops = ["map/title_backdrop", "map/title_backdrop_wide"];
+    private const string LogoPlate = "map/logo_plate", PlayIcon = "map/icon_play";
     private static readonly int[] JellyColours = [1, 4, 2];
 
     /// <summary>Begins the pixels of the title's pictures, for the start-up to call while its logo plays: the title is
@@ -14,8 +15,8 @@ public static class TitleLayout
     public static void PreparePictures()
     {
         CoverBackdrop.PrepareFor(Screen.Size, Backdrops);
-        Resources.LoadSprite("map/logo_plate");
-        Resources.LoadSprite("map/icon_play");
+        Resources.LoadSprite(LogoPlate);
+        Resources.LoadSprite(PlayIcon);
         foreach (var colour in JellyColours) Resources.LoadSprite($"board/block_{colour}");
     }
 
@@ -27,7 +28,7 @@ public static class TitleLayout
         CoverBackdrop.Add(root, Backdrops);
 
         var logo = Ui.Rect(root, "Logo", new Vector2(0.5f, 0.5f), new Vector2(560, 250), new Vector2(0, 230));
-        logo.Add(new Image { Sprite = Resources.LoadSprite("map/logo_plate"), RaycastTarget = false });
+        logo.Add(new Image { Sprite = Resources.LoadSprite(LogoPlate), RaycastTarget = false });
         var name = UiKit.Outlined(Ui.Rect(logo, "Name", Ui.Middle, new Vector2(470, 150), new Vector2(0, -14)), "Jellimo", 118,
             HudLayout.Berry, 12);
         name.BestFit = true;
@@ -48,7 +49,7 @@ public static class TitleLayout
             Localization.Term("UI_Tagline"), 34, HudLayout.Plum, 6);
         subtitle.BestFit = true;
 
-        popup.m_playButton = UiKit.PrimaryButton(root, "UI_Play", null, new Vector2(0, -250), "map/icon_play",
+        popup.m_playButton = UiKit.PrimaryButton(root, "UI_Play", null, new Vector2(0, -250), PlayIcon,
             new Vector2(360, 130));
         popup.m_playButton.Transform.Scale(new Vector3(1.06f, 1.06f, 1), 0.6f).Ease(Ease.InOutSine).Loops(-1, LoopType.Yoyo);
 
