@@ -16,7 +16,7 @@ public sealed class IdleAllocationTests : FoundationFixture
     }
 
     [Fact]
-    public void A_board_at_rest_allocates_nothing_from_frame_to_frame()
+    public void A_board_at_rest_allocates_nothing_from_frame_to_frame_nor_for_its_hints()
     {
         SceneManager.Register("Board", () => BoardScene.Build());
         SceneManager.LoadNow("Board");
@@ -36,10 +36,18 @@ public sealed class IdleAllocationTests : FoundationFixture
             FrameRenderer.Draw(graphics, screen);
             Engine.EndFrame();
         }
-        // The first frames at rest fill caches and lists once; the hint's first bob comes well after these.
+        // The first frames at rest fill caches once. Then twelve seconds: the hint bobs (every 8 s, the first after
+        // 5 s) and the gravity arrows ripple (every 8 s) in them, and neither may make garbage either.
         for (var i = 0; i < 20; i++) Frame();
+        int bobbing = 0, rippling = 0;
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 120; i++) Frame();
+        for (var i = 0; i < 60 * 12; i++)
+        {
+            Frame();
+            if (board.IsHintBobbing) bobbing++;
+            if (board.AreArrowsShowing) rippling++;
+        }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(bobbing > 60 && rippling > 30, $"bobbed {bobbing} and rippled {rippling} frames");
     }
 }

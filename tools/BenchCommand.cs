@@ -45,6 +45,7 @@ public static class BenchCommand
                 return 1;
             }
             Engine.Start(host, options.Seed);
+            CodeWarmup.Start();
             PrefsFile.Open(data);
             SplashScene.Register();
             GameScene.Register();

@@ -22,6 +22,7 @@ public static unsafe class DesktopRunner
             return 1;
         }
         Engine.Start(host, options.Seed);
+        CodeWarmup.Start();
         TextInput.TextInputRequest = (on, area) =>
         {
             host.TextInputArea = area;

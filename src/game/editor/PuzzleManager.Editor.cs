@@ -17,8 +17,7 @@ public partial class PuzzleManager
     public void SetEditor()
     {
         if (Editor == null) return;
-        StopRoutine("MatchingHint");
-        StopRoutine("StartArrow");
+        StopHints();
         Static.Instance.s_missionSetting = new MissionSetting(m_mapObjects.Length);
         InitEditor();
         ActiveMapObjects(true);
@@ -106,8 +105,7 @@ public partial class PuzzleManager
         m_isLastPang = false;
         m_isDoSomeBlocks = false;
         m_lastEscapeBlockX = -1;
-        StopRoutine("MatchingHint");
-        StopRoutine("StartArrow");
+        StopHints();
         editor?.ClearTools();
         SpreadHoldersForPlay(state);
         SetBlocks();

@@ -80,11 +80,9 @@ public static class Engine
     public static bool IsMainThread => Environment.CurrentManagedThreadId == s_mainThread;
 
     /// <summary>Registers a per-frame step of the animation phase (animators, particles); returns a handle to remove it.</summary>
-    public static IDisposable AddAnimationStep(Action<float> step)
-    {
-        s_animators.Add(step);
-        return new Removal(() => s_animators.Remove(step));
-    }
+    public static void AddAnimationStep(Action<float> step) => s_animators.Add(step);
+
+    public static void RemoveAnimationStep(Action<float> step) => s_animators.Remove(step);
 
     /// <summary>One frame of 1/60 s.</summary>
     public static void Step(IReadOnlyList<InputEvent> input)
@@ -165,12 +163,6 @@ public static class Engine
         QuitRequested = true;
         Lifecycle.Quit(SceneManager.AllRoots());
         Quitting?.Invoke();
-    }
-
-    private sealed class Removal(Action remove) : IDisposable
-    {
-        private Action? _remove = remove;
-        public void Dispose() { _remove?.Invoke(); _remove = null; }
     }
 
     /// <summary>Continuations of awaited tasks come back to the main thread as posted actions.</summary>

@@ -68,7 +68,9 @@ internal static class Lifecycle
         }
         if (!b.Enabled || b.EnabledCalled) return;
         b.EnabledCalled = true;
-        Guard(b, b.OnEnable);
+        // Called directly rather than through Guard, whose delegate would allocate at every switch.
+        try { b.OnEnable(); }
+        catch (Exception e) { Engine.ReportFault(b, e); }
         if (!b.Started && !b.StartQueued && !b.IsDestroyed)
         {
             b.StartQueued = true;
@@ -80,7 +82,8 @@ internal static class Lifecycle
     {
         if (!b.EnabledCalled) return;
         b.EnabledCalled = false;
-        Guard(b, b.OnDisable);
+        try { b.OnDisable(); }
+        catch (Exception e) { Engine.ReportFault(b, e); }
     }
 
     /// <summary>Start steps of every behaviour switched on since the last frame, including those that they create.</summary>

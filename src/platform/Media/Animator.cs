@@ -22,7 +22,11 @@ public sealed class Animator : Behaviour
     private bool _finished;
     private int _playCount;
     private float _speed = 1;
-    private IDisposable? _step;
+    // Made once, so that switching the animator off and on again (as a hint does with its pieces) makes no garbage.
+    private readonly Action<float> _advance;
+    private bool _stepping;
+
+    public Animator() => _advance = Advance;
 
     private sealed record State(string Name, AnimationClip Clip, string? Next);
 
@@ -113,14 +117,19 @@ public sealed class Animator : Behaviour
 
     private void UpdateStep()
     {
-        if (IsPlaying && IsActiveAndEnabled) _step ??= Engine.AddAnimationStep(Advance);
-        else RemoveStep();
+        if (!IsPlaying || !IsActiveAndEnabled) RemoveStep();
+        else if (!_stepping)
+        {
+            _stepping = true;
+            Engine.AddAnimationStep(_advance);
+        }
     }
 
     private void RemoveStep()
     {
-        _step?.Dispose();
-        _step = null;
+        if (!_stepping) return;
+        _stepping = false;
+        Engine.RemoveAnimationStep(_advance);
     }
 
     private void Advance(float deltaTime)

@@ -86,19 +86,34 @@ public class Tile : Behaviour
 
     public void HideDirection() => m_direction?.SetActive(false);
 
-    /// <summary>The gravity-arrow hint: the plain arrow fades in after <see cref="m_arrowDelay"/> and out again.</summary>
-    public void StartArrow()
+    /// <summary>Readies the gravity-arrow hint: the plain arrow, turned along the gravity, shown but not yet seen.
+    /// False where the cell has no arrow to show.</summary>
+    public bool PrepareArrow()
     {
-        if (m_direction == null) return;
+        if (m_direction == null) return false;
         m_direction.SetActive(true);
         RotateByGravity(m_direction);
-        if (Arrow is not { } arrow) return;
-        Tweens.Kill(arrow);
+        if (Arrow is not { } arrow) return false;
         arrow.Sprite = m_spriteDriection[2];
         arrow.SortingOrder = BoardOrder.ArrowHint;
         arrow.Color = Color.White.WithAlpha(0);
-        arrow.Fade(ArrowHintAlpha, ArrowHintFade).Delay(m_arrowDelay);
-        arrow.Fade(0, ArrowHintFade).Delay(m_arrowDelay + ArrowHintFade);
+        return true;
+    }
+
+    /// <summary>The gravity-arrow hint at a time since it began: after <see cref="m_arrowDelay"/> the arrow fades in,
+    /// then out again. False once it is over.</summary>
+    public bool ShowArrowAt(float time)
+    {
+        if (Arrow is not { } arrow) return false;
+        var t = time - m_arrowDelay;
+        if (t < 0) return true;
+        var alpha = t < ArrowHintFade
+            ? ArrowHintAlpha * Easing.Evaluate(Ease.OutQuad, t / ArrowHintFade)
+            : t < 2 * ArrowHintFade
+                ? ArrowHintAlpha * (1 - Easing.Evaluate(Ease.OutQuad, (t - ArrowHintFade) / ArrowHintFade))
+                : 0;
+        arrow.Color = arrow.Color with { A = alpha };
+        return t < 2 * ArrowHintFade;
     }
 
     /// <summary>Adds one border piece around the cell.</summary>

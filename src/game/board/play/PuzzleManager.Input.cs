@@ -114,9 +114,7 @@ public partial class PuzzleManager
         var e = BlockAt(to) != null && IsMovable(to.X, to.Y, d);
         if ((piece.m_isFixed && !a) || piece.m_isMoving || IsTileFixed(to.X, to.Y) || (IsBlockFixed(to.X, to.Y) && !e) ||
             BlockAt(to) is not { m_isMoving: false } target) return;
-        StopRoutine("MatchingHint");
-        StopRoutine("StartArrow");
-        EndHintAnimations();
+        StopHints();
         SelectItem(ItemType.None);
         m_isDraging = true;
         piece.m_isSwap = target.m_isSwap = true;
@@ -124,18 +122,6 @@ public partial class PuzzleManager
         piece.m_isMoving = target.m_isMoving = piece.m_isItemBreak = target.m_isItemBreak = true;
         PlaySwapSound();
         AnimateSwap(piece, target, () => DecideSwap(piece, target, from, to));
-    }
-
-    /// <summary>Ends the hint's bobbing on the pieces of every hint group.</summary>
-    private void EndHintAnimations()
-    {
-        foreach (var group in m_matchedBlocks)
-            foreach (var c in group)
-                if (BlockAt(c) is { } p)
-                {
-                    Tweens.Kill(p.Transform, complete: true);
-                    if (p.m_animator != null) p.m_animator.Enabled = true;
-                }
     }
 
     /// <summary>Exchanges the pieces of two cells in the grid and their cells.</summary>

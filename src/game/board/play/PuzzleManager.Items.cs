@@ -147,8 +147,7 @@ public partial class PuzzleManager
         else if (charge == 3) state.s_item3Count--;
         if (piece.m_blockType != BlockType.None) piece.ChangeItemImage(false, null);
         m_isDraging = true;
-        StopRoutine("MatchingHint");
-        StopRoutine("StartArrow");
+        StopHints();
         StrikeHammer(piece);
         state.SaveUserData();
         var cell = piece.m_curPos;

@@ -32,8 +32,7 @@ public partial class PuzzleManager
             m_canvasGame!.SetMoveCount();
             (m_canvasGame as CanvasGame)?.InitMissionParent();
         }
-        StopRoutine("MatchingHint");
-        StopRoutine("StartArrow");
+        StopHints();
         StartStarLineAnimation();
         m_escapeBlocks.Clear();
         m_getScore = 0;

@@ -146,8 +146,7 @@ public partial class PuzzleManager
         if (m_isShuffling) return;
         m_isShuffling = true;
         m_reshuffles++;
-        StopRoutine("MatchingHint");
-        StopRoutine("StartArrow");
+        StopHints();
         var pieces = new List<Block>();
         var cells = new List<Vector2>();
         for (var y = 0; y < m_boardSizeV; y++)
