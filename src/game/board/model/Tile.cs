@@ -86,34 +86,44 @@ public class Tile : Behaviour
 
     public void HideDirection() => m_direction?.SetActive(false);
 
-    /// <summary>Readies the gravity-arrow hint: the plain arrow, turned along the gravity, shown but not yet seen.
-    /// False where the cell has no arrow to show.</summary>
-    public bool PrepareArrow()
+    /// <summary>The time since the gravity-arrow hint began, negative when it is not running.</summary>
+    private float m_arrowTime = -1;
+
+    public bool IsArrowHinting => m_arrowTime >= 0;
+
+    /// <summary>The gravity-arrow hint: the plain arrow, turned along the gravity, shows unseen; after
+    /// <see cref="m_arrowDelay"/> it fades in and then out again, stepped by the board (<see cref="StepArrow"/>).</summary>
+    public void StartArrow()
     {
-        if (m_direction == null) return false;
+        if (m_direction == null) return;
         m_direction.SetActive(true);
         RotateByGravity(m_direction);
-        if (Arrow is not { } arrow) return false;
+        if (Arrow is not { } arrow) return;
         arrow.Sprite = m_spriteDriection[2];
         arrow.SortingOrder = BoardOrder.ArrowHint;
         arrow.Color = Color.White.WithAlpha(0);
-        return true;
+        m_arrowTime = 0;
     }
 
-    /// <summary>The gravity-arrow hint at a time since it began: after <see cref="m_arrowDelay"/> the arrow fades in,
-    /// then out again. False once it is over.</summary>
-    public bool ShowArrowAt(float time)
+    /// <summary>One frame of the gravity-arrow hint's fades, each eased out.</summary>
+    public void StepArrow(float dt)
     {
-        if (Arrow is not { } arrow) return false;
-        var t = time - m_arrowDelay;
-        if (t < 0) return true;
+        if (m_arrowTime < 0) return;
+        if (Arrow is not { } arrow)
+        {
+            m_arrowTime = -1;
+            return;
+        }
+        m_arrowTime += dt;
+        var t = m_arrowTime - m_arrowDelay;
+        if (t < 0) return;
         var alpha = t < ArrowHintFade
             ? ArrowHintAlpha * Easing.Evaluate(Ease.OutQuad, t / ArrowHintFade)
             : t < 2 * ArrowHintFade
                 ? ArrowHintAlpha * (1 - Easing.Evaluate(Ease.OutQuad, (t - ArrowHintFade) / ArrowHintFade))
                 : 0;
         arrow.Color = arrow.Color with { A = alpha };
-        return t < 2 * ArrowHintFade;
+        if (t >= 2 * ArrowHintFade) m_arrowTime = -1;
     }
 
     /// <summary>Adds one border piece around the cell.</summary>

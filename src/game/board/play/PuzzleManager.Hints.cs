@@ -15,12 +15,11 @@ public partial class PuzzleManager
     private readonly List<(Block Piece, Vector3 Home)> m_hintBobbing = new(16);
     private float m_hintBobTime = -1;
 
-    /// <summary>The cells whose arrows ripple, and the time since the ripple began (negative when none runs).</summary>
+    /// <summary>The cells whose arrows ripple.</summary>
     private readonly List<Tile> m_arrowTiles = new(BoardScene.Rows * BoardScene.Columns);
-    private float m_arrowTime = -1;
 
     internal bool IsHintBobbing => m_hintBobTime >= 0;
-    internal bool AreArrowsShowing => m_arrowTime >= 0;
+    internal bool AreArrowsShowing => m_arrowTiles.Count > 0;
 
     private void StartHints(int hintIndex)
     {
@@ -103,25 +102,29 @@ public partial class PuzzleManager
         m_arrowTiles.Clear();
         for (var y = 0; y < m_boardSizeV; y++)
             for (var x = 0; x < m_boardSizeH; x++)
-                if (m_tiles[y][x] is { m_isActive: true, m_isPassable: true } tile && tile.PrepareArrow()) m_arrowTiles.Add(tile);
-        m_arrowTime = 0;
+                if (m_tiles[y][x] is { m_isActive: true, m_isPassable: true } tile)
+                {
+                    tile.StartArrow();
+                    if (tile.IsArrowHinting) m_arrowTiles.Add(tile);
+                }
     }
 
     private void StepArrows(float dt)
     {
-        m_arrowTime += dt;
         var showing = false;
         foreach (var tile in m_arrowTiles)
-            if (!tile.IsDestroyed && tile.ShowArrowAt(m_arrowTime)) showing = true;
-        if (showing) return;
-        m_arrowTiles.Clear();
-        m_arrowTime = -1;
+        {
+            if (tile.IsDestroyed) continue;
+            tile.StepArrow(dt);
+            showing |= tile.IsArrowHinting;
+        }
+        if (!showing) m_arrowTiles.Clear();
     }
 
     protected override void OnUpdate()
     {
         if (m_hintBobTime >= 0) StepHintBob(Time.DeltaTime);
-        if (m_arrowTime >= 0) StepArrows(Time.DeltaTime);
+        if (m_arrowTiles.Count > 0) StepArrows(Time.DeltaTime);
     }
 
     /// <summary>The direction from one point to another, in degrees.</summary>
