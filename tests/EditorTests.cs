@@ -218,6 +218,25 @@ public sealed class EditorTests : FoundationFixture
         for (var i = 0; i < origins.Count; i++) Assert.Equal(origins[i] * 1.5f, m_board.m_mapObjects[i].Transform.Position);
     }
 
+    [Fact]
+    public void A_fly_still_in_the_air_when_test_play_starts_again_does_not_hold_the_next_turn()
+    {
+        Load(TwoBoards);
+        m_board.StartTestGame();
+        var fly = m_board.m_blocks[4][4]!;
+        fly.m_blockType = BlockType.Fly;
+        m_board.CheckItem(new Vector2(4, 4), 0);
+        Frames(10);
+        Assert.Single(m_board.m_flyBlocks);
+
+        // Starting over takes the board, the fly with it: nothing may wait for its landing any more.
+        m_board.StartTestGame();
+        Assert.Empty(m_board.m_flyBlocks);
+        m_board.StartRoutine("MovingBlock", m_board.MovingBlock(true));
+        Seconds(10);
+        Assert.False(m_board.m_isRunningCoroutine, "the turn after the new start never came to rest");
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

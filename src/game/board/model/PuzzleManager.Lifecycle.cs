@@ -89,6 +89,8 @@ public partial class PuzzleManager
         foreach (var list in m_missionObstacleIds) list.Clear();
         foreach (var list in m_missionObstacles) list.Clear();
         m_isDraging = m_isUsingItem = m_isShuffling = m_isRunningCoroutine = m_isLastPang = false;
+        // A fly still in the air goes with its board; left in the list, the next turn would wait for it for ever.
+        m_flyBlocks.Clear();
         m_shuffleCount = 0;
         m_comboRate = -1;
         m_selectedItem = ItemType.None;

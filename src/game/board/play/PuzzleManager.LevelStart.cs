@@ -23,7 +23,6 @@ public partial class PuzzleManager
         var data = GameData.Instance;
         (data.useBooster, data.randomItemSprite, data.randomItemType) = (useBooster, sprite, type);
         data.adPlayCount++;
-        m_flyBlocks.Clear();
         ObjectManager.Instance?.AnalyticsLogEvent("Level", "Start", Level(state.s_currentLevel));
         ActiveMapObjects(true);
         if (!LoadData()) return;
