@@ -309,6 +309,21 @@ public sealed class AdsManagerTests : FoundationFixture
             view.m_imageNativeAdsImage!.Rect!.Size);
     }
 
+    [Fact]
+    public void TheResultAndContinuePopupsCarryTheLargeNativeSlot()
+    {
+        Start();
+        var canvas = Ui.Canvas("Popups");
+        var complete = ResultPopupTemplates.Complete().Instantiate(canvas.Node).Get<PopupComplete>()!;
+        var offer = LevelPopupTemplates.Continue().Instantiate(canvas.Node).Get<PopupContinue>()!;
+        Step(2);
+        foreach (var view in new[] { complete.m_nativeAdObject as NativeAdObject, offer.m_nativeAdObject?.Get<NativeAdObject>() })
+        {
+            Assert.NotNull(view);
+            Assert.True(view.m_nativeObject!.ActiveSelf || view.m_crossObject!.ActiveSelf);
+        }
+    }
+
     [Theory]
     [InlineData(1200, 628, 600, 314)]
     [InlineData(400, 800, 200, 400)]

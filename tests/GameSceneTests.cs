@@ -107,6 +107,8 @@ public sealed class GameSceneTests : FoundationFixture
 
         // The big play button starts the current level; it is lost, and the failure popup's map button leads home.
         var play = Objects.m_canvasMap!.GetAllInChildren<LevelButton>().Single();
+        // Leaving the board killed its tweens, but not the map's own endless pulse.
+        Assert.True(Tweens.IsTweening(play.m_buttonPlay!.Transform), "the play button stopped pulsing");
         Assert.Equal(GameUi.LevelTitle(2), play.m_textLevel!.Text);
         Tap(play.m_buttonPlay!.Node);
         Seconds(FullSwitch);

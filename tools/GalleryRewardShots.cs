@@ -3,7 +3,7 @@ using Jellimo.Game;
 
 namespace Jellimo.Tools;
 
-/// <summary>The result popup of a won level, the review prompt and the reward popups over a board, in both languages,
+/// <summary>The result popup of a won level, the continue offer, the review prompt and the reward popups over a board, in both languages,
 /// at rest and in the middle of their animations.</summary>
 internal static class GalleryRewardShots
 {
@@ -13,6 +13,7 @@ internal static class GalleryRewardShots
         {
             yield return new GalleryShot($"popup-result{suffix}", () => Won(language, 3, giftStars: 2), Seconds: 3.5f);
             yield return new GalleryShot($"popup-review{suffix}", () => Open(language, c => c.m_popupReview));
+            yield return new GalleryShot($"popup-continue{suffix}", () => Open(language, c => c.m_popupContinue), Seconds: 1);
             yield return new GalleryShot($"popup-daily-bonus{suffix}", () => Open(language, c => c.m_popupBonus), Seconds: 1);
             yield return new GalleryShot($"popup-gift-box{suffix}", () => Open(language, c => c.m_popupStarGiftBox), Seconds: 1);
             yield return new GalleryShot($"popup-reservation{suffix}", () => Open(language, c => c.m_popupAdvancedReservation),

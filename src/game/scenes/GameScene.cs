@@ -94,7 +94,7 @@ public static class GameScene
         Ui.Panel(node, new Color(0.12f, 0.04f, 0.1f, 0.35f), null, "Dimmer");
         var ring = Ui.Image(node, Resources.LoadSprite("fx/ring"), new Vector2(120, 120), Vector2.Zero, "Ring");
         ring.Color = Color.Hex(0xfff3c4);
-        ring.Transform.LocalRotate(-360, 1).Ease(Ease.Linear).Relative().Loops(-1);
+        ring.Transform.LocalRotate(-360, 1).Ease(Ease.Linear).Relative().Loops(-1).KeepOnKillAll();
         node.Add(new Indicator());
     }
 

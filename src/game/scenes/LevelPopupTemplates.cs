@@ -139,11 +139,11 @@ public static class LevelPopupTemplates
     });
 
     /// <summary>Five more moves for coins: the player's coins on top (a tap opens the shop), the offer, and continue,
-    /// replay and map buttons; the X and the back key refuse.</summary>
+    /// replay and map buttons; the X and the back key refuse. Below the panel stands the native advert.</summary>
     public static Template Continue() => new("PopupContinue", parent =>
     {
         var (root, popup) = Root<PopupContinue>(parent, "PopupContinue");
-        var dialog = UiKit.Dialog(root, "UI_OutOfMoves", 560, 710);
+        var dialog = UiKit.Dialog(root, "UI_OutOfMoves", 560, 710, AdTemplates.PopupRaise);
         var coins = UiKit.CoinRow(dialog.Body, out var coinText, new Vector2(0, 225));
         var shop = coins.Add(new Button { Target = coins.Find("Frame")!.Get<Image>() });
         shop.OnClick += popup.OnShowShop;
@@ -170,6 +170,7 @@ public static class LevelPopupTemplates
         UiKit.SecondaryButton(dialog.Body, "UI_Map", popup.BackToLevel, new Vector2(110, -262), "ui/icon_back",
             new Vector2(210, 90));
         popup.m_button = UiKit.CloseButton(dialog.Panel, popup.ShowMissionFailed);
+        popup.m_nativeAdObject = AdTemplates.PopupNativeAd(root).Node;
         return root;
     });
 

@@ -172,7 +172,7 @@ public static class MapLayout
         var button = UiKit.PrimaryButton(bottom, "UI_Level", null, new Vector2(0, 64), "map/icon_play", new Vector2(380, 116));
         var play = button.Node.Add(new LevelButton { m_buttonPlay = button });
         play.m_textLevel = button.Node.Find("Face/Label")?.Get<Label>();
-        button.Transform.Scale(new Vector3(1.04f, 1.04f, 1), 0.7f).Ease(Ease.InOutSine).Loops(-1, LoopType.Yoyo);
+        button.Transform.Scale(new Vector3(1.04f, 1.04f, 1), 0.7f).Ease(Ease.InOutSine).Loops(-1, LoopType.Yoyo).KeepOnKillAll();
         return button;
     }
 
@@ -250,7 +250,7 @@ public static class MapLayout
         var text = UiKit.Outlined(Ui.Fill(badge.Node, "Amount"), "100", 22, HudLayout.Berry, 4);
         text.BestFit = true;
         objects.m_textTrevlaneCoin = text;
-        badge.Transform.Scale(new Vector3(1.12f, 1.12f, 1), 0.5f).Ease(Ease.InOutSine).Loops(-1, LoopType.Yoyo);
+        badge.Transform.Scale(new Vector3(1.12f, 1.12f, 1), 0.5f).Ease(Ease.InOutSine).Loops(-1, LoopType.Yoyo).KeepOnKillAll();
         return badge.Node;
     }
 

@@ -3,7 +3,7 @@ namespace Jellimo.Game;
 /// <summary>The result of a cleared level and the review prompt. The result shows the level on its ribbon, three star
 /// slots that fill one by one with a chime, the score and the coins earned, the gift-star row with the box button
 /// (shining, with an arrow, once a box is ready), a video for more coins, and replay, map (also the back key), share
-/// and next.</summary>
+/// and next; below its panel stands the native advert.</summary>
 public static class ResultPopupTemplates
 {
     public const float StarStart = 0.3f;
@@ -12,33 +12,34 @@ public static class ResultPopupTemplates
     public const float GiftStarFlight = 0.5f;
 
     private static readonly float[] StarX = [-150, 0, 150];
-    private static readonly float[] StarY = [276, 296, 276];
-    private static readonly float[] StarSize = [116, 140, 116];
-    private static readonly Vector2 GiftBoxAt = new(-170, -40);
+    private static readonly float[] StarY = [244, 262, 244];
+    private static readonly float[] StarSize = [100, 120, 100];
+    private static readonly Vector2 GiftBoxAt = new(-170, -38);
 
     public static Template Complete() => new("PopupComplete", parent =>
     {
         var (root, popup) = Root<PopupComplete>(parent, "PopupComplete");
-        var dialog = UiKit.Dialog(root, "UI_Level", 580, 900);
+        var dialog = UiKit.Dialog(root, "UI_Level", 580, 740, AdTemplates.PopupRaise);
         popup.m_textLevel = dialog.Title;
         var body = dialog.Body;
 
         Stars(body);
-        UiKit.BodyText(body, "UI_Score", new Vector2(260, 50), new Vector2(0, 192), 40);
-        var score = UiKit.Outlined(Ui.Rect(body, "Score", Ui.Middle, new Vector2(300, 60), new Vector2(0, 148)), "0", 50,
+        UiKit.BodyText(body, "UI_Score", new Vector2(260, 50), new Vector2(0, 164), 40);
+        var score = UiKit.Outlined(Ui.Rect(body, "Score", Ui.Middle, new Vector2(300, 60), new Vector2(0, 122)), "0", 50,
             HudLayout.Cocoa, 7);
         score.BestFit = true;
         popup.m_textScore = score;
-        UiKit.CoinRow(body, out var earned, new Vector2(0, 78), 200);
+        UiKit.CoinRow(body, out var earned, new Vector2(0, 46), 200);
         popup.m_textGetCoin = earned;
 
         GiftRow(body, popup);
         FreeCoinButton(body, popup);
 
-        UiKit.IconButton(body, "Replay", "ui/icon_retry", popup.Replay, new Vector2(-212, -300));
-        popup.m_button = UiKit.IconButton(body, "Map", "ui/icon_back", popup.BackToLevel, new Vector2(-118, -300));
-        UiKit.IconButton(body, "Share", "ui/icon_share", popup.OnShare, new Vector2(-24, -300));
-        UiKit.PrimaryButton(body, "UI_Next", popup.NextLevel, new Vector2(148, -300), "ui/icon_next", new Vector2(220, 100));
+        UiKit.IconButton(body, "Replay", "ui/icon_retry", popup.Replay, new Vector2(-212, -262));
+        popup.m_button = UiKit.IconButton(body, "Map", "ui/icon_back", popup.BackToLevel, new Vector2(-118, -262));
+        UiKit.IconButton(body, "Share", "ui/icon_share", popup.OnShare, new Vector2(-24, -262));
+        UiKit.PrimaryButton(body, "UI_Next", popup.NextLevel, new Vector2(148, -262), "ui/icon_next", new Vector2(220, 100));
+        popup.m_nativeAdObject = AdTemplates.PopupNativeAd(root);
 
         var animator = root.Add(new Animator());
         for (var s = 0; s <= 3; s++) animator.Add(StarsClip(s));
@@ -97,7 +98,7 @@ public static class ResultPopupTemplates
     /// fly from the stars to the box, one count each.</summary>
     private static void GiftRow(Node body, PopupComplete popup)
     {
-        var row = Ui.Rect(body, "GiftRow", Ui.Middle, new Vector2(500, 124), new Vector2(0, -40));
+        var row = Ui.Rect(body, "GiftRow", Ui.Middle, new Vector2(500, 124), new Vector2(0, -38));
         Ui.Panel(row, Color.White, Resources.LoadSprite("ui/goal_board"), "Frame").RaycastTarget = false;
         popup.m_shine = RewardPopupTemplates.Shine(body, GiftBoxAt, 210);
         var box = Ui.Rect(body, "GiftBox", Ui.Middle, new Vector2(120, 112), GiftBoxAt);
@@ -160,7 +161,7 @@ public static class ResultPopupTemplates
 
     private static void FreeCoinButton(Node body, PopupComplete popup)
     {
-        var video = UiKit.SecondaryButton(body, "UI_FreeCoinsVideo", popup.OnGetFreeCoin, new Vector2(0, -168),
+        var video = UiKit.SecondaryButton(body, "UI_FreeCoinsVideo", popup.OnGetFreeCoin, new Vector2(0, -154),
             "ui/icon_video", new Vector2(360, 96));
         var pill = Ui.Rect(video.Node, "Reward", new Vector2(1, 0.5f), new Vector2(130, 48), new Vector2(-78, 4));
         Ui.Panel(pill, Color.White, Resources.LoadSprite("ui/row_coin"), "Frame").RaycastTarget = false;

@@ -39,7 +39,7 @@ public static class TitleLayout
             jelly.PreserveAspect = true;
             jelly.RaycastTarget = false;
             jelly.Transform.LocalMoveY(jelly.Transform.LocalPosition.Y + 18, 0.45f).Delay(0.15f * i).Ease(Ease.InOutSine)
-                .Loops(-1, LoopType.Yoyo);
+                .Loops(-1, LoopType.Yoyo).KeepOnKillAll();
         }
         var rest = logo.Transform.LocalPosition;
         logo.Transform.LocalPosition = rest + new Vector3(0, 500, 0);
@@ -51,7 +51,7 @@ public static class TitleLayout
 
         popup.m_playButton = UiKit.PrimaryButton(root, "UI_Play", null, new Vector2(0, -250), PlayIcon,
             new Vector2(360, 130));
-        popup.m_playButton.Transform.Scale(new Vector3(1.06f, 1.06f, 1), 0.6f).Ease(Ease.InOutSine).Loops(-1, LoopType.Yoyo);
+        popup.m_playButton.Transform.Scale(new Vector3(1.06f, 1.06f, 1), 0.6f).Ease(Ease.InOutSine).Loops(-1, LoopType.Yoyo).KeepOnKillAll();
 
         var footer = Ui.Rect(root, "Footer", new Vector2(0.5f, 0), new Vector2(600, 40), new Vector2(0, 40));
         var text = UiKit.Outlined(footer, "", 24, HudLayout.Cocoa, 4);

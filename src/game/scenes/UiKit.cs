@@ -18,11 +18,12 @@ public static class UiKit
     private const float RibbonHeight = 96;
 
     /// <summary>A popup's frame over the whole of <paramref name="parent"/>: a translucent dimmer that takes every tap,
-    /// and the panel, titled on a ribbon across its top edge. The panel opens with an overshoot and a fade.</summary>
-    public static DialogFrame Dialog(Node parent, string titleTerm, float width, float height)
+    /// and the panel, titled on a ribbon across its top edge, raised by <paramref name="raise"/> above the middle. The
+    /// panel opens with an overshoot and a fade.</summary>
+    public static DialogFrame Dialog(Node parent, string titleTerm, float width, float height, float raise = 0)
     {
         var dimmer = Ui.Panel(parent, DimmerColor, null, "Dimmer");
-        var panel = Ui.Rect(parent, "Dialog", Ui.Middle, new Vector2(width, height));
+        var panel = Ui.Rect(parent, "Dialog", Ui.Middle, new Vector2(width, height), new Vector2(0, raise));
         var group = panel.Add(new CanvasGroup());
         Ui.Panel(panel, Color.White, Resources.LoadSprite("ui/panel_popup"), "Frame");
 

@@ -21,6 +21,7 @@ public abstract class Tween
     internal Action? KillAction;
     internal Sequence? Parent;
     internal long CreatedFrame;
+    internal bool OutlivesKillAll;
     internal bool Captured;
     private float _elapsed;
 

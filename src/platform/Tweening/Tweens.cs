@@ -74,10 +74,12 @@ public static class Tweens
         return false;
     }
 
+    /// <summary>Kills every tween but the endless loops of a screen's own look (<see cref="KeepOnKillAll"/>), which
+    /// nothing would start again.</summary>
     public static void KillAll(bool complete = false)
     {
         foreach (var t in s_active.ToArray())
-            if (t.Parent == null) t.Kill(complete);
+            if (t.Parent == null && !t.OutlivesKillAll) t.Kill(complete);
     }
 
     public static bool IsTweening(object target)
@@ -107,4 +109,8 @@ public static class Tweens
     public static T OnKill<T>(this T tween, Action action) where T : Tween { tween.KillAction += action; return tween; }
     /// <summary>Ties the tween's life to an object: it dies when the object is destroyed.</summary>
     public static T LinkTo<T>(this T tween, Node node) where T : Tween { tween.TargetNode = node; return tween; }
+
+    /// <summary>Marks a tween that is part of a screen's look for as long as the screen lives (a button's endless pulse,
+    /// a spinner's turn): a kill of every tween leaves it running. Killing its target still ends it.</summary>
+    public static T KeepOnKillAll<T>(this T tween) where T : Tween { tween.OutlivesKillAll = true; return tween; }
 }

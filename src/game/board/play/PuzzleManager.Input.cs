@@ -36,6 +36,8 @@ public partial class PuzzleManager
 
     private void OnTouchUp(GestureArgs e)
     {
+        // Whatever the finger ends on, off the board too, the editor's shape preview leaves the cells.
+        SetTileOriginColor();
         if (e.Picked is { Tag: MapSelector.SelectorTag } chosen && chosen.Get<MapSelector>() is { } selector)
         {
             SelectMap(selector.m_mapIndex);
@@ -43,7 +45,6 @@ public partial class PuzzleManager
         }
         if (e.Current is { Tag: TileTag })
         {
-            SetTileOriginColor();
             TileTouchUp(e);
             return;
         }

@@ -136,7 +136,10 @@ public partial class PuzzleManager
                 break;
         }
         m_selectedItem = ItemType.None;
-        ObjectManager.Instance?.AnalyticsLogEvent("Game", "Click", $"Item {item}");
+        // A use of one of the four striking boosters is counted, whether or not it marked anything; a touch with no
+        // booster chosen (or the swap and shuffle boosters, which act elsewhere) is none.
+        if (item is ItemType.Hammer or ItemType.Line or ItemType.Bomb or ItemType.Star)
+            ObjectManager.Instance?.AnalyticsLogEvent("Game", "Click", $"Item {item}");
         if (!piece.m_willBreak)
         {
             m_isUsingItem = false;
