@@ -310,18 +310,21 @@ public sealed class AdsManagerTests : FoundationFixture
     }
 
     [Fact]
-    public void TheResultAndContinuePopupsCarryTheLargeNativeSlot()
+    public void TheResultAndContinuePopupsCarryTheLargeNativeSlotAndTheExitPopupTheNativeBanner()
     {
         Start();
         var canvas = Ui.Canvas("Popups");
         var complete = ResultPopupTemplates.Complete().Instantiate(canvas.Node).Get<PopupComplete>()!;
         var offer = LevelPopupTemplates.Continue().Instantiate(canvas.Node).Get<PopupContinue>()!;
+        var exit = ExitPopupTemplates.Exit().Instantiate(canvas.Node);
         Step(2);
         foreach (var view in new[] { complete.m_nativeAdObject as NativeAdObject, offer.m_nativeAdObject?.Get<NativeAdObject>() })
         {
             Assert.NotNull(view);
             Assert.True(view.m_nativeObject!.ActiveSelf || view.m_crossObject!.ActiveSelf);
         }
+        var banner = exit.GetAllInChildren<NativeAdBanner>().Single();
+        Assert.Equal(AdsManager.Instance.HasNativeBanner(), banner.adParent!.ActiveSelf);
     }
 
     [Theory]

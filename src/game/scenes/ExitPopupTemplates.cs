@@ -9,7 +9,7 @@ public static class ExitPopupTemplates
     public static readonly Vector2 GameCardSize = new(250, 170);
 
     /// <summary>Asks whether to leave: quit, more games, and the ads-free entry for a player who is not ads-free. The
-    /// X and the back key stay in the game.</summary>
+    /// X and the back key stay in the game. Below the panel, the native banner shows once one is held.</summary>
     public static Template Exit() => new("PopupExit", parent =>
     {
         var root = new Node("PopupExit", parent, rect: true);
@@ -40,6 +40,7 @@ public static class ExitPopupTemplates
             new Vector2(220, 96));
         UiKit.PrimaryButton(dialog.Body, "UI_Stay", popup.OnNo, new Vector2(118, -190), "ui/icon_check", new Vector2(220, 96));
         popup.m_button = UiKit.CloseButton(dialog.Panel, popup.OnNo);
+        AdTemplates.NativeBanner(root, new Vector2(0, -396));
         return root;
     });
 
