@@ -52,6 +52,28 @@ public sealed class LifecycleTests : EngineTest
         Assert.Empty(SceneManager.ActiveScene.Roots);
     }
 
+    /// <summary>Destroys the given object when it is itself switched off, as a popup container drops its content.</summary>
+    private sealed class DropOnDisable : Behaviour
+    {
+        public Node? Content { get; set; }
+        protected override void OnDisable() => Node.DestroyNow(Content);
+    }
+
+    [Fact]
+    public void Every_switched_on_behaviour_is_switched_off_before_it_is_destroyed_even_under_an_object_going_off()
+    {
+        var log = new List<string>();
+        var container = new Node("container");
+        var content = new Node("content", container);
+        content.Add(new Recorder { Steps = log, Id = "c" });
+        container.Add(new DropOnDisable { Content = content });
+        Frames();
+        // The container's own switch-off destroys its content while the content already counts as off.
+        container.SetActive(false);
+        Assert.False(content.Exists());
+        Assert.Equal(["c:disable", "c:destroy"], log[^2..]);
+    }
+
     [Fact]
     public void Objects_kept_across_scenes_survive_a_load_while_the_rest_are_destroyed()
     {

@@ -143,7 +143,10 @@ internal static class Lifecycle
             s_destroyQueue.Add(node);
             return;
         }
-        if (node.ActiveInHierarchy) DeactivateTree(node);
+        // Every behaviour still switched on is switched off first, also where the object no longer counts as active:
+        // an object being switched off can destroy its content from its own switch-off, before the content below it
+        // has been switched off, and a switch-on left unmatched keeps what it subscribed to for good.
+        DeactivateTree(node, root: true);
         DestroyTree(node);
         node.Transform.DetachFromParent();
         node.Scene.RemoveRoot(node);
