@@ -41,7 +41,24 @@ public partial class ObjectManager
         for (var i = 0; i < m_releaseMapCount; i++) records.Add(new MapData());
 
         var text = Resources.LoadText(StageIndexResource);
-        if (string.IsNullOrWhiteSpace(text)) return;
+        if (string.IsNullOrWhiteSpace(text) || StageIndexEntries(text) is not { } entries) return;
+        // Only the first entries, one per released level at most, are read; a later entry for a level wins.
+        for (var i = 0; i < m_releaseMapCount && i < entries.Length; i++)
+        {
+            var (n, goal) = entries[i];
+            if (goal == null || n - 1 < 0 || n > m_releaseMapCount) continue;
+            records[n - 1].m_obsId = goal;
+        }
+    }
+
+    /// <summary>The stage index as last read: its text and, entry by entry, the level it names and its main goal (null
+    /// for an entry that is no object or names no goal). Every new game scene reads the index, the bots' thousands of
+    /// games included; the same text is read once.</summary>
+    private static (string Text, (int Level, string? Goal)[] Entries)? s_stageIndex;
+
+    private static (int Level, string? Goal)[]? StageIndexEntries(string text)
+    {
+        if (s_stageIndex is { } known && known.Text == text) return known.Entries;
         JsonArray? list;
         try
         {
@@ -50,17 +67,16 @@ public partial class ObjectManager
         catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             Log.Warn($"the stage index cannot be read: {e.Message}");
-            return;
+            return null;
         }
-        if (list == null) return;
-        // Only the first entries, one per released level at most, are read; a later entry for a level wins.
-        for (var i = 0; i < m_releaseMapCount && i < list.Count; i++)
-        {
-            if (list[i] is not JsonObject entry) continue;
-            var n = WholeNumber(entry["map_name"]);
-            if (n - 1 < 0 || n > m_releaseMapCount || !entry.TryGetPropertyValue("obs_id", out var obs)) continue;
-            records[n - 1].m_obsId = obs == null ? "" : TextOf(obs);
-        }
+        if (list == null) return null;
+        var entries = new (int Level, string? Goal)[list.Count];
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is JsonObject entry)
+                entries[i] = (WholeNumber(entry["map_name"]),
+                    entry.TryGetPropertyValue("obs_id", out var obs) ? obs == null ? "" : TextOf(obs) : null);
+        s_stageIndex = (text, entries);
+        return entries;
     }
 
     /// <summary>Reports a finished ("SUCCESS"), failed ("FAILED") or restarted ("REPLAY") level; the answer is
