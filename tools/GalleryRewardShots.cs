@@ -3,8 +3,8 @@ using Jellimo.Game;
 
 namespace Jellimo.Tools;
 
-/// <summary>The result popup of a won level, the continue offer, the review prompt and the reward popups over a board, in both languages,
-/// at rest and in the middle of their animations.</summary>
+/// <summary>The result popup of a won level, the continue offer, the review prompt and the reward popups over a board,
+/// in both languages, at rest and in the middle of their animations.</summary>
 internal static class GalleryRewardShots
 {
     public static IEnumerable<GalleryShot> All()

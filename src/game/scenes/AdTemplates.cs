@@ -56,18 +56,22 @@ public static class AdTemplates
         return view;
     }
 
-    /// <summary>How far a popup with a native advert raises its panel, and where the advert then stands below it.</summary>
+    /// <summary>How far a popup with a large native advert raises its panel, and where a popup's advert stands below
+    /// its panel.</summary>
     public const float PopupRaise = 150;
-    private const float PopupAdY = -396, PopupAdScale = 0.8f;
+    private const float BelowPanelY = -396, PopupAdScale = 0.8f;
 
     /// <summary>The large native advert of a popup whose panel is raised by <see cref="PopupRaise"/>, in the room left
     /// below the panel.</summary>
     public static NativeAdObject PopupNativeAd(Node root)
     {
-        var view = LargeNativeAd(root, new Vector2(0, PopupAdY));
+        var view = LargeNativeAd(root, new Vector2(0, BelowPanelY));
         view.Transform.LocalScale = new Vector3(PopupAdScale, PopupAdScale, 1);
         return view;
     }
+
+    /// <summary>The native banner of a popup, below its panel.</summary>
+    public static NativeAdBanner PopupNativeBanner(Node root) => NativeBanner(root, new Vector2(0, BelowPanelY));
 
     /// <summary>The native banner, hidden until an advert is held.</summary>
     public static NativeAdBanner NativeBanner(Node parent, Vector2 offset = default)

@@ -40,7 +40,7 @@ public static class ExitPopupTemplates
             new Vector2(220, 96));
         UiKit.PrimaryButton(dialog.Body, "UI_Stay", popup.OnNo, new Vector2(118, -190), "ui/icon_check", new Vector2(220, 96));
         popup.m_button = UiKit.CloseButton(dialog.Panel, popup.OnNo);
-        AdTemplates.NativeBanner(root, new Vector2(0, -396));
+        AdTemplates.PopupNativeBanner(root);
         return root;
     });
 

@@ -79,7 +79,8 @@ public static class Engine
 
     public static bool IsMainThread => Environment.CurrentManagedThreadId == s_mainThread;
 
-    /// <summary>Registers a per-frame step of the animation phase (animators, particles); returns a handle to remove it.</summary>
+    /// <summary>Registers a per-frame step of the animation phase (animators, particles), until it is removed with
+    /// <see cref="RemoveAnimationStep"/> by the same delegate.</summary>
     public static void AddAnimationStep(Action<float> step) => s_animators.Add(step);
 
     public static void RemoveAnimationStep(Action<float> step) => s_animators.Remove(step);

@@ -123,8 +123,8 @@ public partial class PuzzleManager
 
     protected override void OnUpdate()
     {
-        if (m_hintBobTime >= 0) StepHintBob(Time.DeltaTime);
-        if (m_arrowTiles.Count > 0) StepArrows(Time.DeltaTime);
+        if (IsHintBobbing) StepHintBob(Time.DeltaTime);
+        if (AreArrowsShowing) StepArrows(Time.DeltaTime);
     }
 
     /// <summary>The direction from one point to another, in degrees.</summary>
