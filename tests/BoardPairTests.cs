@@ -69,6 +69,21 @@ public sealed class BoardPairTests : BoardTest
         Assert.Single(shown, n => n.StartsWith("Star", StringComparison.Ordinal) && n != "StarLine");
     }
 
+    [Fact]
+    public void The_big_colour_bombs_wave_damages_a_colour_jar_whatever_colour_it_shows()
+    {
+        var jar = _board.m_blockObstacles.First(o => o.m_obstacleId == 408 && o.m_obstacleHp == 2);
+        Board("");
+        var held = At(6, 6);
+        held.SetObstacle(jar, _board.m_blockObsObjc, true, null);
+        held.m_obstacleHp = 2;
+        held.m_obstacle.m_blockIndex = 2; // it already shows a colour, so a plain hit of another colour leaves it be
+        (At(4, 4).m_blockType, At(4, 4).m_blockIndex) = (BlockType.BigStar, 99);
+        _board.CheckBigStar(new Vector2(4, 4), 0);
+        Seconds(1);
+        Assert.Equal(1, held.m_obstacleHp);
+    }
+
     [Theory]
     [InlineData(BlockType.Fly)]
     [InlineData(BlockType.Bomb)]

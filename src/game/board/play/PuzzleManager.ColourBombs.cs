@@ -140,7 +140,7 @@ public partial class PuzzleManager
                 var ring = Math.Max(Math.Abs(y - (int)pos.Y), Math.Abs(x - (int)pos.X));
                 piece.m_willBreak = true;
                 if (cover) piece.m_willReverseTile = true;
-                DeleteItemBlockFunc(-1, new Vector2(x, y), true, m_bigStarDelay + m_lineDuration * ring, false, false, y);
+                DeleteItemBlockFunc(-1, new Vector2(x, y), true, m_bigStarDelay + m_lineDuration * ring, true, false, y);
             }
         return m_bigStarDelay;
     }
