@@ -143,9 +143,6 @@ public sealed class EditorTests : FoundationFixture
 
     [Theory]
     [InlineData("colours", "0")]
-    [InlineData("colours", "2")]
-    [InlineData("weight", "999999999")]
-    [InlineData("weight", "0")]
     [InlineData("colours", "10")]
     [InlineData("colours", "many")]
     [InlineData("boards", "5")]
@@ -164,6 +161,32 @@ public sealed class EditorTests : FoundationFixture
             _ => m_editor.m_inputScore1,
         }, text);
         Assert.Equal(before, (Rules.m_blockTypeCount, Rules.m_mapCount, Rules.m_limitMoveCount, Rules.m_scores[0], Rules.m_blockRatio.Sum()));
+    }
+
+    [Fact]
+    public void One_colour_is_taken_and_the_designer_is_told_why_it_will_not_test_play_or_save_while_two_will()
+    {
+        Type(m_editor.m_inputBlockCount, "1");
+        Assert.Equal(1, Rules.m_blockTypeCount);
+        PopupError.LastMessage = null;
+        m_board.StartTestGame();
+        Assert.Null(m_board.TestPlayStage);
+        Assert.Contains("can take only one colour", PopupError.LastMessage);
+
+        PopupError.LastMessage = null;
+        Static.Instance.s_selectedLevel = 3;
+        m_editor.Save();
+        Assert.StartsWith("The stage cannot be saved: ", PopupError.LastMessage);
+        Assert.Contains("can take only one colour", PopupError.LastMessage);
+
+        // A weight of 0 is taken as well; two colours drawn are enough to play.
+        Type(m_editor.m_inputBlockCount, "3");
+        Type(m_editor.m_blockRatioParents!.GetChild(2).Node.Get<InputList>()!.m_inputField, "0");
+        Assert.Equal([100, 100, 0], Rules.m_blockRatio);
+        PopupError.LastMessage = null;
+        m_board.StartTestGame();
+        Assert.NotNull(m_board.TestPlayStage);
+        Assert.Null(PopupError.LastMessage);
     }
 
     [Fact]

@@ -78,6 +78,9 @@ public sealed class LevelFileTests
             + "'m_dt':[[" + Blank + ",null]]}]}"), LevelFile.Write(level));
     }
 
+    private const string OneColour =
+        "new pieces can take only one colour, so they would keep matching one another and a turn would never come to rest";
+
     public static TheoryData<string, int, string> Refusals => new()
     {
         { "{'mapCount':", Holders, "line 1, byte 13: the level text is not valid JSON" },
@@ -85,15 +88,12 @@ public sealed class LevelFileTests
         { "{'mapCount':7}", Holders, "key \"mapCount\": 7 is outside 1 to 4" },
         { "{'mapCount':0}", Holders, "key \"mapCount\": 0 is outside 1 to 4" },
         { "{'mapCount':3}", 2, "key \"mapCount\": 3 is outside 1 to 2" },
-        { "{'blockCount':1e308}", Holders, "key \"blockCount\": 2147483647 is more than 11" },
-        {
-            "{'blockCount':2}", Holders,
-            "key \"blockRatio\": fewer than 3 colours weigh at least 1/4 of the heaviest, so new pieces would keep matching one another"
-        },
-        {
-            "{'blockCount':4,'blockRatio':[999999999,100,100,100]}", Holders,
-            "key \"blockRatio\": fewer than 3 colours weigh at least 1/4 of the heaviest, so new pieces would keep matching one another"
-        },
+        { "{'blockCount':1e308}", Holders, "key \"blockCount\": 2147483647 colours, at most 9" },
+        { "{'blockCount':10}", Holders, "key \"blockCount\": 10 colours, at most 9" },
+        { "{'blockRatio':[1,1,1,1,1,1,1,1,1,0]}", Holders, "key \"blockRatio\": 10 weights, at most 9 colours" },
+        { "{'blockCount':1}", Holders, "key \"blockCount\": " + OneColour },
+        { "{'blockCount':4,'blockRatio':[0,100,0,-5]}", Holders, "key \"blockRatio\": " + OneColour },
+        { "{'blockCount':3,'blockRatio':[0,0,0]}", Holders, "key \"blockRatio\": " + OneColour },
         { "{'moveCount':'many'}", Holders, "key \"moveCount\": must be a number" },
         { "{'mapData':[{},{}]}", Holders, "key \"mapData\": 2 entries, but \"mapCount\" is 1" },
         { "{'mapData':[7]}", Holders, "sub-board 0: an entry of \"mapData\" must be an object" },
@@ -146,6 +146,14 @@ public sealed class LevelFileTests
     };
 
     [Theory]
+    [InlineData("{'blockCount':2}")]
+    [InlineData("{'blockCount':9}")]
+    [InlineData("{'blockCount':5,'blockRatio':[100,24,24,24,24]}")]
+    [InlineData("{'blockCount':5,'blockRatio':[100,100,20,20,20]}")]
+    [InlineData("{'blockCount':3,'blockRatio':[0,1,1000]}")]
+    public void A_level_whose_new_pieces_can_take_two_colours_or_more_is_read(string text) => ReadOk(text);
+
+    [Theory]
     [MemberData(nameof(Refusals))]
     public void ALevelThatBreaksTheFormatIsRefusedWithThePlace(string text, int holders, string message)
     {
@@ -159,11 +167,11 @@ public sealed class LevelFileTests
     public void NumbersAreTruncatedThirtyTwoBitFloats()
     {
         var level = ReadOk("{'mapCount':2.9,'blockCount':-2.7,'moveCount':16777217,'scores':[1e3,0.999,-0.5],"
-            + "'blockRatio':[1e20,-1e20],'mapData':[{'m_dt':[[[12.9,401.5,2.2,1,0,0.5,0,0,0,0,0,0,0]]]}]}");
+            + "'blockRatio':[1e20,-1e20,1],'mapData':[{'m_dt':[[[12.9,401.5,2.2,1,0,0.5,0,0,0,0,0,0,0]]]}]}");
 
         Assert.Equal((2, -2, 16777216), (level.MapCount, level.BlockCount, level.MoveCount));
         Assert.Equal([1000, 0, 0], level.Scores!);
-        Assert.Equal([int.MaxValue, int.MinValue], level.BlockRatio!);
+        Assert.Equal([int.MaxValue, int.MinValue, 1], level.BlockRatio!);
         Assert.Equal([12, 401, 2, 1, 0, 0], level.MapData[0].Cells[0][0]!.Values.Take(6));
     }
 

@@ -70,6 +70,10 @@ public sealed class ReplayTests
     // Growing markers turn walls into cells up to the board's edge: framed on the first playable area alone, the top
     // row grew under the panel where no tap reaches, and the hint kept pointing there.
     [InlineData("growth-beyond-the-frame.json")]
+    // Two colours, portals and belts: a cell between a pair of each colour matched every piece that fell into it, and
+    // the turn never came to rest; with a weight of 100 to 10 a few draws seldom found the rare colour.
+    [InlineData("two-colours.json")]
+    [InlineData("two-colours-lopsided.json")]
     public void A_board_that_once_broke_the_rules_plays_on_whole(string name)
     {
         var result = ReplayCommand.Play(Replay(name), FoundationFixture.ContentFolder);

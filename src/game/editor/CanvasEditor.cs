@@ -10,7 +10,7 @@ namespace Jellimo.Game;
 public partial class CanvasEditor : GameUi
 {
     public const string SavePath = "/Match/save_match_stage";
-    public const int MaxColours = 9;
+    public const int MaxColours = MissionSetting.MaxColours;
     public const int MaxSubBoards = 4;
     private const float SaveTimeout = 10;
 
@@ -186,15 +186,10 @@ public partial class CanvasEditor : GameUi
             field.SetTextWithoutNotify(Text(i < Rules.m_blockRatio.Count ? Rules.m_blockRatio[i] : 0));
             field.OnEndEdit += text =>
             {
-                if (Parse(text) is { } v and >= 0 && text.Trim().Length > 0 && KeepsPlayableDraw(colour, v))
-                    Rules.SetBlockRatio(colour, v);
+                if (Parse(text) is { } v and >= 0 && text.Trim().Length > 0) Rules.SetBlockRatio(colour, v);
             };
         }
     }
-
-    /// <summary>Whether the level still draws enough colours with this weight for the colour.</summary>
-    private static bool KeepsPlayableDraw(int colour, int weight) =>
-        MissionSetting.IsPlayableDraw(Rules.m_blockRatio.Select((w, k) => k == colour ? weight : w));
 
     private InputList? MakeRow(Transform? parent, int id)
     {
@@ -217,7 +212,7 @@ public partial class CanvasEditor : GameUi
             Rules.m_limitMoveCount = v;
             SetMoveCount();
         });
-        Bind(m_inputBlockCount, r.m_blockTypeCount, v => v is >= MissionSetting.MinDrawnColours and <= MaxColours, v =>
+        Bind(m_inputBlockCount, r.m_blockTypeCount, v => v is >= 1 and <= MaxColours, v =>
         {
             Rules.SetBlockTypeCount(v);
             SetBlockType(v);

@@ -141,7 +141,7 @@ public static class EditorLayout
         // Two to a row on a phone, so that each caption reads at full size beside a field wide enough for a score.
         var level = Grid(c, new Vector2(300, 64), 0);
         editor.m_inputMoveCount = Field(level, "Moves");
-        editor.m_inputBlockCount = Field(level, "Colours (3-9)");
+        editor.m_inputBlockCount = Field(level, "Colours (1-9)");
         editor.m_inputMapCount = Field(level, "Boards (1-4)");
         editor.m_inputScore1 = Field(level, "Star 1 score");
         editor.m_inputScore2 = Field(level, "Star 2 score");

@@ -11,8 +11,6 @@ public static partial class LevelFile
         private const int MaxScores = 3;
         private const int MaxColourCode = 50;
 
-        /// <summary>The most colours a level can use: those that a piece code can name (0 … 9, and the fly's 10).</summary>
-        private const int MaxBlockCount = 11;
         private const int MaxTileType = (int)TileType.Nothing;
         private const int MaxGravity = (int)GravityType.Nothing;
 
@@ -38,12 +36,16 @@ public static partial class LevelFile
             var maxMaps = Math.Min(MaxMapCount, holders);
             if (level.MapCount is { } count && (count < 1 || count > maxMaps))
                 throw Refuse(Key("mapCount"), $"{count} is outside 1 to {maxMaps}");
-            // The colour list is built one entry per colour, so a count beyond the codes would only fill the memory.
-            if (level.BlockCount is > MaxBlockCount)
-                throw Refuse(Key("blockCount"), $"{level.BlockCount} is more than {MaxBlockCount}");
-            if (level.BlockCount is > 0 && !MissionSetting.IsPlayableDraw(Weights(level)))
-                throw Refuse(Key("blockRatio"), $"fewer than {MissionSetting.MinDrawnColours} colours weigh at least " +
-                    $"1/{MissionSetting.DrawnShareDivisor} of the heaviest, so new pieces would keep matching one another");
+            // The colour list is built one entry per colour; past the last colour with a picture new pieces would be
+            // invisible, and a huge count would only fill the memory.
+            if (level.BlockCount is > MissionSetting.MaxColours)
+                throw Refuse(Key("blockCount"), $"{level.BlockCount} colours, at most {MissionSetting.MaxColours}");
+            if (level.BlockRatio is { Length: > MissionSetting.MaxColours } ratio)
+                throw Refuse(Key("blockRatio"), $"{ratio.Length} weights, at most {MissionSetting.MaxColours} colours");
+            if (!MissionSetting.IsPlayableDraw(Weights(level)))
+                throw Refuse(Key(level.BlockRatio is { Length: > 1 } ? "blockRatio" : "blockCount"),
+                    "new pieces can take only one colour, so they would keep matching one another and a turn would " +
+                    "never come to rest");
             if (level.Scores is { Length: > MaxScores } scores)
                 throw Refuse(Key("scores"), $"{scores.Length} values, at most {MaxScores}");
             if (root.TryGetProperty("mapData", out var maps) && maps.ValueKind == JsonValueKind.Array)

@@ -45,20 +45,29 @@ public sealed class MissionSetting
         m_missionSprites = Empty<Sprite?>(mapCount);
     }
 
-    /// <summary>The fewest colours a level draws from in earnest: with fewer, new pieces keep matching one another and
-    /// a turn never comes to rest.</summary>
-    public const int MinDrawnColours = 3;
+    /// <summary>The fewest colours a level must be able to draw: with one, every new piece matches the ones it lands
+    /// beside and a turn never comes to rest.</summary>
+    public const int MinDrawnColours = 2;
 
-    /// <summary>A colour is drawn in earnest when its weight is at least this fraction (one in so many) of the
-    /// heaviest colour's.</summary>
-    public const int DrawnShareDivisor = 4;
+    /// <summary>The most colours a level can use: colours 0 … 8 have pictures, and a piece's colour index stays below
+    /// ten as the level file's piece codes require.</summary>
+    public const int MaxColours = 9;
 
-    /// <summary>Whether weights leave at least <see cref="MinDrawnColours"/> colours drawn in earnest.</summary>
+    /// <summary>Whether weights let new pieces take at least <see cref="MinDrawnColours"/> colours. No weights at all
+    /// draw no pieces; weights that are all zero draw only the first colour.</summary>
     public static bool IsPlayableDraw(IEnumerable<int> weights)
     {
-        var list = weights.Select(w => Math.Max(0, w)).ToList();
-        var heaviest = list.DefaultIfEmpty(0).Max();
-        return heaviest > 0 && list.Count(w => (long)w * DrawnShareDivisor >= heaviest) >= MinDrawnColours;
+        var list = weights.ToList();
+        return list.Count == 0 || list.Count(w => w > 0) >= MinDrawnColours;
+    }
+
+    /// <summary>How many colours new pieces can take: those with a weight above 0.</summary>
+    public int DrawnColourCount()
+    {
+        var n = 0;
+        for (var i = 0; i < Math.Min(m_blockId.Count, m_blockRatio.Count); i++)
+            if (m_blockRatio[i] > 0) n++;
+        return n;
     }
 
     public void SetBlockRatio(int blockId, int ratio)
@@ -111,6 +120,32 @@ public sealed class MissionSetting
     /// 0 … max(number of weights, 5) − 1; otherwise the weighted draw.</summary>
     public int GetRandomBlockNum(bool isLastPang) =>
         isLastPang ? Rng.Game.Range(0, Math.Max(m_blockRatio.Count, MinEndBonusColours)) : GetRandomBlockNum();
+
+    /// <summary>A draw as <see cref="GetRandomBlockNum(bool)"/> makes it, among only the colours that
+    /// <paramref name="allowed"/> takes; −1 when it takes none that can be drawn.</summary>
+    public int GetRandomBlockNum(bool isLastPang, Func<int, bool> allowed)
+    {
+        var candidates = new List<(int Colour, long Weight)>();
+        if (isLastPang)
+        {
+            for (var c = 0; c < Math.Max(m_blockRatio.Count, MinEndBonusColours); c++)
+                if (allowed(c)) candidates.Add((c, 1));
+        }
+        else
+        {
+            for (var i = 0; i < Math.Min(m_blockId.Count, m_blockRatio.Count); i++)
+                if (m_blockRatio[i] > 0 && allowed(m_blockId[i])) candidates.Add((m_blockId[i], m_blockRatio[i]));
+        }
+        if (candidates.Count == 0) return -1;
+        var total = candidates.Sum(c => c.Weight);
+        var r = total <= int.MaxValue ? Rng.Game.Range(0, (int)total) : (long)(Rng.Game.Value() * total);
+        foreach (var (colour, weight) in candidates)
+        {
+            if (r < weight) return colour;
+            r -= weight;
+        }
+        return candidates[^1].Colour;
+    }
 
     /// <summary>Takes one goal piece of a sub-board's allowance; false when none is left or it is no goal there.</summary>
     public bool MakeAllMissionBlock(int blockId, int mapIndex)

@@ -75,16 +75,21 @@ public partial class PuzzleManager
         // Pieces under an overlay and specials keep their colour while a move is sought; a random colour drawn for an
         // overlay's piece may line up with fixed pieces beside it, and a level may place specials of one colour in a
         // row, and then only they can undo the match.
-        for (var attempt = 0; attempt < RegenerationTries && PreCheckMatch(true); attempt++) Recolour(all: false, fixedToo: true);
+        for (var attempt = 0; attempt < RegenerationTries && PreCheckMatch(true); attempt++)
+            Recolour(all: false, fixedToo: true, calm: true);
         foreach (var piece in m_blocks.SelectMany(row => row).OfType<Block>()) piece.m_readyBreak = false;
     }
 
     /// <summary>New colours for the plain pieces that are free (or, with <paramref name="fixedToo"/>, also pieces under
     /// an overlay that still lets them match, and specials, which keep their kind): all of them, or only those of a
-    /// ready match.</summary>
-    private void Recolour(bool all, bool fixedToo = false)
+    /// ready match. With <paramref name="calm"/> each takes, where one exists, a colour that makes no run or square
+    /// with the pieces beside it: on a board of two colours random draws alone seldom undo every match.</summary>
+    private void Recolour(bool all, bool fixedToo = false, bool calm = false)
     {
         var rules = Static.Instance.s_missionSetting;
+        int Draw(Vector2 at) => calm && rules.GetRandomBlockNum(false, c => !WouldMatch(at, c)) is >= 0 and var quiet
+            ? quiet
+            : rules.GetRandomBlockNum();
         for (var y = 0; y < m_boardSizeV; y++)
             for (var x = 0; x < m_boardSizeH; x++)
             {
@@ -92,10 +97,11 @@ public partial class PuzzleManager
                 if (all || piece.m_readyBreak)
                 {
                     var kind = piece.m_blockType;
-                    if (kind == BlockType.None) piece.SetColor(rules.GetRandomBlockNum());
+                    var at = new Vector2(x, y);
+                    if (kind == BlockType.None) piece.SetColor(Draw(at));
                     else if (fixedToo && kind is BlockType.LineH or BlockType.LineV or BlockType.Bomb or BlockType.Fly)
                     {
-                        var colour = rules.GetRandomBlockNum();
+                        var colour = Draw(at);
                         piece.SetColor(colour);
                         ApplyKind(piece, colour, kind);
                     }

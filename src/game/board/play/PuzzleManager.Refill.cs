@@ -12,6 +12,12 @@ public partial class PuzzleManager
     private const int LongCascadeRounds = 15;
     private const int CascadeRedraws = 8;
 
+    /// <summary>Past this many rounds the pieces already on the board take a quiet colour too as they fall, and a
+    /// piece that every drawn colour would match takes a stray one. A board that draws only two colours lines up
+    /// again at almost every fall, so it gets there after a few rounds.</summary>
+    private const int StubbornCascadeRounds = 30;
+    private const int TwoColourStubbornRounds = 5;
+
     private static readonly Vector2[] s_sides = [new(1, 0), new(-1, 0), new(0, 1), new(0, -1)];
 
     /// <summary>Whether another refill is needed: an empty or held-back spawn cell, a portal end to feed, or a piece
@@ -94,7 +100,10 @@ public partial class PuzzleManager
                 if (BlockAt(at) == null) MovePortal(at, m_portals[Math.Max(0, Static.Instance.s_selectedMapIndex)][0].IndexOf(start));
             }
             RePlaceBlock(isFirst);
-            if (m_comboRate >= LongCascadeRounds) CalmNewPieces(made);
+            var twoColours = Static.Instance.s_missionSetting.DrawnColourCount() <= MissionSetting.MinDrawnColours;
+            var stubborn = m_comboRate >= (twoColours ? TwoColourStubbornRounds : StubbornCascadeRounds);
+            if (m_comboRate >= LongCascadeRounds || stubborn) CalmNewPieces(made, stubborn);
+            if (stubborn) CalmFallingPieces();
             made.Clear();
             if (startTiles.All(t => BlockAt(t.m_tilePos) != null || m_holeLandings.Contains(t.m_tilePos))) return;
         }
@@ -102,21 +111,59 @@ public partial class PuzzleManager
 
     /// <summary>New plain pieces, already planned to the cells where their falls end and still hidden, take another
     /// colour when theirs would match there at once and a few draws find one that does not.</summary>
-    private void CalmNewPieces(List<Block> made)
+    private void CalmNewPieces(List<Block> made, bool stubborn)
     {
         var rules = Static.Instance.s_missionSetting;
         foreach (var piece in made)
         {
             if (!piece.Exists() || piece.m_isMovinHole || piece.m_blockType != BlockType.None || piece.m_obstacle.m_isInit ||
                 BlockAt(piece.m_curPos) != piece || !WouldMatch(piece.m_curPos, piece.m_blockIndex)) continue;
-            for (var draw = 0; draw < CascadeRedraws; draw++)
+            var calmed = false;
+            for (var draw = 0; draw < CascadeRedraws && !calmed; draw++)
             {
                 var colour = rules.GetRandomBlockNum(rules.IsGameComplete());
                 if (WouldMatch(piece.m_curPos, colour)) continue;
                 piece.SetColor(colour);
-                break;
+                calmed = true;
             }
+            // A rare colour (a lopsided weight, or one of only two) is seldom among a few draws: take it outright.
+            if (!calmed && QuietColour(piece.m_curPos, stubborn) is >= 0 and var quiet) piece.SetColor(quiet);
         }
+    }
+
+    /// <summary>Plain pieces whose fall is planned take a colour that makes no run or square where the fall ends,
+    /// where one exists: on a board of two colours the pieces already standing line up again as they fall.</summary>
+    private void CalmFallingPieces()
+    {
+        for (var y = 0; y < m_boardSizeV; y++)
+            for (var x = 0; x < m_boardSizeH; x++)
+            {
+                if (m_blocks[y][x] is not { } piece || piece.m_movePath.Count == 0 || piece.m_isMovinHole ||
+                    piece.m_blockType != BlockType.None || piece.m_obstacle.m_isInit) continue;
+                var at = new Vector2(x, y);
+                if (WouldMatch(at, piece.m_blockIndex) && QuietColour(at, strayToo: true) is >= 0 and var quiet)
+                    piece.SetColor(quiet);
+            }
+    }
+
+    /// <summary>A colour drawn among those that would make no run or square at the cell, else (with
+    /// <paramref name="strayToo"/>) the stray colour; −1 when there is none.</summary>
+    private int QuietColour(Vector2 p, bool strayToo)
+    {
+        var rules = Static.Instance.s_missionSetting;
+        var calm = rules.GetRandomBlockNum(rules.IsGameComplete(), c => !WouldMatch(p, c));
+        return calm >= 0 || !strayToo ? calm : StrayColour(p);
+    }
+
+    /// <summary>The first colour with a picture that would make no run or square at the cell, drawn by the level or
+    /// not. With two colours a cell can sit between a pair of each, where every piece that falls in matches again and
+    /// the same pieces come back for ever; one piece of another colour ends that. Four neighbours bar four colours at
+    /// most, so there is always one.</summary>
+    private int StrayColour(Vector2 p)
+    {
+        for (var c = 0; c < MissionSetting.MaxColours; c++)
+            if (!WouldMatch(p, c)) return c;
+        return -1;
     }
 
     /// <summary>Whether a piece of this colour at the cell would complete a run of three or a square with the pieces
