@@ -108,6 +108,11 @@ public sealed class PlayerStoryTests : ServicesFixture
 
     private Node Tray(string booster) => ((CanvasGame)Board.m_canvasGame!).Node.Find($"Bottom/Tray/{booster}")!;
 
+    /// <summary>The hammers held, as the map's counter and the tray's badge show them.</summary>
+    private (string Map, string Tray) Hammers() =>
+        (Objects.m_canvasMap!.Find("Top/Boosters/Hammer/Amount")!.Get<Label>()!.Text,
+            Tray("Hammer").Find("Badge/Count")!.Get<Label>()!.Text);
+
     [Fact]
     public void A_player_from_the_first_launch_to_a_restart_on_a_profile_restored_from_the_cloud()
     {
@@ -121,6 +126,7 @@ public sealed class PlayerStoryTests : ServicesFixture
         Press("UI_Collect", Popups.m_popupBonus, 2);
         Until(() => !Open(Popups.m_popupBonus), "the bonus collected");
         Assert.NotEqual(wallet, Wallet()); // coins or a booster, as drawn
+        Assert.Equal(Wallet(), MapCounters()); // the map's counters show what the bonus gave
 
         // A win with stars and coins. The score is raised on the HUD rather than played out move by move.
         PlayCurrentLevel(1);
@@ -156,17 +162,20 @@ public sealed class PlayerStoryTests : ServicesFixture
         TapCell(x, y);
         Until(BoardReady, "the hammer's blow");
         Assert.Equal(0, State.s_item1Count);
+        Assert.Equal(("0", "0"), Hammers());
         coins = State.s_coinCount;
         Press("Hammer", Tray("Hammer").Parent);
         Until(() => Open(Popups.m_popupShopHammer), "the hammer's shop");
         Press("UI_Buy", Popups.m_popupShopHammer, 1);
         Assert.Equal(3, State.s_item1Count);
+        Assert.Equal(("3", "3"), Hammers());
         Assert.True(State.s_coinCount < coins, "the boosters cost coins");
         Press("Hammer", Tray("Hammer").Parent);
         (x, y) = SomePiece();
         TapCell(x, y);
         Until(BoardReady, "the second hammer's blow");
         Assert.Equal(2, State.s_item1Count);
+        Assert.Equal(("2", "2"), Hammers());
 
         // The level is won with every star, which fills the gift stars: the result's gift box opens and is claimed.
         WinWithAllStars();
@@ -228,6 +237,15 @@ public sealed class PlayerStoryTests : ServicesFixture
 
     private static (int, int, int, int) Wallet() =>
         (State.s_coinCount, State.s_item1Count, State.s_item2Count, State.s_item3Count);
+
+    /// <summary>The coins and the three boosters as the map's counters show them.</summary>
+    private static (int, int, int, int) MapCounters()
+    {
+        var top = Objects.m_canvasMap!.Find("Top")!;
+        int Shown(string path) => int.Parse(top.Find(path)!.GetAllInChildren<Label>().Single().Text);
+        return (Shown("Coins/Amount"), Shown("Boosters/Hammer/Amount"), Shown("Boosters/Line/Amount"),
+            Shown("Boosters/ColourBomb/Amount"));
+    }
 
     /// <summary>What the player has earned, in one value to compare across launches.</summary>
     private static string Progress()

@@ -126,6 +126,41 @@ public sealed class ShopTests : FoundationFixture
         Assert.False(_controller.m_buttonNoAds!.ActiveSelf);
     }
 
+    public static TheoryData<string> PopupsWithTheAdsFreeEntry => new() { "result", "continue", "failure" };
+
+    /// <summary>One of the popups that carry the ads-free entry, built from its own template; the result popup in a
+    /// holder of its own, as the HUD holds it.</summary>
+    private PopupCommon OpenWithEntry(string popup)
+    {
+        PopupCommon opened = popup switch
+        {
+            "continue" => PopupController.Open<PopupContinue>(_popups.m_popupContinue)!,
+            "failure" => PopupController.Open<PopupFailed>(_popups.m_popupFailed)!,
+            _ => ResultPopupTemplates.Complete().Instantiate(new Node("Result", rect: true)).Get<PopupComplete>()!,
+        };
+        Frames(1);
+        return opened;
+    }
+
+    [Theory]
+    [MemberData(nameof(PopupsWithTheAdsFreeEntry))]
+    public void The_ads_free_entry_of_a_level_end_popup_goes_at_once_when_taken_and_never_shows_again(string popup)
+    {
+        var opened = OpenWithEntry(popup);
+        var entry = opened.m_buttonNoAds!;
+        Assert.True(entry.ActiveInHierarchy);
+        entry.GetAllInChildren<Button>().Single().Press();
+        Assert.True(GameData.Instance.IsAdsFree);
+        Assert.False(entry.ActiveSelf);
+        Assert.False(_controller.m_buttonNoAds!.ActiveSelf);
+        Assert.Equal((1000, 1, 1, 1), Counters());
+        Assert.False(opened.IsDestroyed); // the player carries on from the same popup
+
+        opened.Close(false);
+        Frames(1);
+        Assert.False(OpenWithEntry(popup).m_buttonNoAds!.ActiveSelf);
+    }
+
     [Fact]
     public void The_ads_free_entry_hides_itself_and_every_no_ads_button_and_pays_no_coins()
     {

@@ -3,8 +3,8 @@ using Jellimo.Game;
 
 namespace Jellimo.Tools;
 
-/// <summary>The result popup of a won level, the continue offer, the review prompt and the reward popups over a board,
-/// in both languages, at rest and in the middle of their animations.</summary>
+/// <summary>The result popup of a won level, the continue offer, the failure popup, the review prompt and the reward
+/// popups over a board, in both languages, at rest and in the middle of their animations.</summary>
 internal static class GalleryRewardShots
 {
     public static IEnumerable<GalleryShot> All()
@@ -14,6 +14,7 @@ internal static class GalleryRewardShots
             yield return new GalleryShot($"popup-result{suffix}", () => Won(language, 3, giftStars: 2), Seconds: 3.5f);
             yield return new GalleryShot($"popup-review{suffix}", () => Open(language, c => c.m_popupReview));
             yield return new GalleryShot($"popup-continue{suffix}", () => Open(language, c => c.m_popupContinue), Seconds: 1);
+            yield return new GalleryShot($"popup-failed{suffix}", () => Open(language, c => c.m_popupFailed), Seconds: 1);
             yield return new GalleryShot($"popup-daily-bonus{suffix}", () => Open(language, c => c.m_popupBonus), Seconds: 1);
             yield return new GalleryShot($"popup-gift-box{suffix}", () => Open(language, c => c.m_popupStarGiftBox), Seconds: 1);
             yield return new GalleryShot($"popup-reservation{suffix}", () => Open(language, c => c.m_popupAdvancedReservation),

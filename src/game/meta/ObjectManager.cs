@@ -68,20 +68,25 @@ public partial class ObjectManager : Behaviour
         if (isPause) NotificationManager.Existing?.SetNotifications();
     }
 
-    /// <summary>Texts that show the player's coins, stored boosters (hammer, line, star) and gift stars; any may be
-    /// missing from a scene.</summary>
+    /// <summary>Texts of the map that show the player's coins, stored boosters (hammer, line, star) and gift stars; any
+    /// may be missing from a scene.</summary>
     public IText? m_textCoin, m_textItem1Count, m_textItem2Count, m_textItem3Count, m_textGetStarCount;
+
+    /// <summary>The booster tray's count badges over the board, hammer, line and star, kept with the map's counts.</summary>
+    public IText?[] m_trayItemCounts = [];
 
     /// <summary>Writes the coin count into the coin text.</summary>
     public void SetTextCoin() => Write(m_textCoin, Static.Instance.s_coinCount);
 
-    /// <summary>Writes the three booster counts into their texts.</summary>
+    /// <summary>Writes the three booster counts into their texts on the map and on the booster tray.</summary>
     public void SetTextItemCount()
     {
         var state = Static.Instance;
-        Write(m_textItem1Count, state.s_item1Count);
-        Write(m_textItem2Count, state.s_item2Count);
-        Write(m_textItem3Count, state.s_item3Count);
+        int[] counts = [state.s_item1Count, state.s_item2Count, state.s_item3Count];
+        Write(m_textItem1Count, counts[0]);
+        Write(m_textItem2Count, counts[1]);
+        Write(m_textItem3Count, counts[2]);
+        for (var i = 0; i < Math.Min(counts.Length, m_trayItemCounts.Length); i++) Write(m_trayItemCounts[i], counts[i]);
     }
 
     /// <summary>Writes collected and needed gift stars as "{0}/{1}".</summary>

@@ -85,9 +85,7 @@ public static class BoardScene
             var hud = HudLayout.Build(camera);
             board.m_canvasGame = hud;
             board.m_imageGet3Move = HudLayout.ThreeMovesPicture(hud);
-            objects.m_textItem1Count = HudLayout.BoosterCount(hud, ItemType.Hammer);
-            objects.m_textItem2Count = HudLayout.BoosterCount(hud, ItemType.Line);
-            objects.m_textItem3Count = HudLayout.BoosterCount(hud, ItemType.Star);
+            objects.m_trayItemCounts = [.. HudLayout.Boosters.Select(b => HudLayout.BoosterCount(hud, b.Type))];
             objects.SetTextItemCount();
             PopupTemplates.BuildController();
         }

@@ -32,6 +32,7 @@ public static class GameScene
         Spinner();
         objects.m_canvaSwitch = Overlay();
         objects.SetTextCoin();
+        objects.SetTextItemCount();
         objects.SetTextStarCount();
     });
 

@@ -139,7 +139,8 @@ public static class LevelPopupTemplates
     });
 
     /// <summary>Five more moves for coins: the player's coins on top (a tap opens the shop), the offer, and continue,
-    /// replay and map buttons; the X and the back key refuse. Below the panel stands the native advert.</summary>
+    /// replay and map buttons; the X and the back key refuse, and the ads-free entry faces the X. Below the panel stands
+    /// the native advert.</summary>
     public static Template Continue() => new("PopupContinue", parent =>
     {
         var (root, popup) = Root<PopupContinue>(parent, "PopupContinue");
@@ -170,12 +171,13 @@ public static class LevelPopupTemplates
         UiKit.SecondaryButton(dialog.Body, "UI_Map", popup.BackToLevel, new Vector2(110, -262), "ui/icon_back",
             new Vector2(210, 90));
         popup.m_button = UiKit.CloseButton(dialog.Panel, popup.ShowMissionFailed);
+        popup.m_buttonNoAds = ShopPopupTemplates.NoAdsCorner(dialog.Panel, popup.BuyItem);
         popup.m_nativeAdObject = AdTemplates.PopupNativeAd(root).Node;
         return root;
     });
 
     /// <summary>The lost level: the goals left, replay, replay with a random booster for a video, and the map (also the
-    /// X and the back key).</summary>
+    /// X and the back key); the ads-free entry faces the X.</summary>
     public static Template Failed() => new("PopupFailed", parent =>
     {
         var (root, popup) = Root<PopupFailed>(parent, "PopupFailed");
@@ -206,6 +208,7 @@ public static class LevelPopupTemplates
         popup.m_button = UiKit.SecondaryButton(dialog.Body, "UI_Map", popup.BackToLevel, new Vector2(0, -250),
             "ui/icon_back", new Vector2(260, 90));
         UiKit.CloseButton(dialog.Panel, popup.BackToLevel);
+        popup.m_buttonNoAds = ShopPopupTemplates.NoAdsCorner(dialog.Panel, popup.BuyItem);
         return root;
     });
 

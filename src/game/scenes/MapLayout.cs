@@ -1,13 +1,13 @@
 namespace Jellimo.Game;
 
 /// <summary>Builds the map screen: an illustrated backdrop, the coin and gift-star counters with the settings button
-/// along the top, the level select in a framed panel, and the big play button, with the achievements and the share
+/// along the top and the stored boosters' counts under them, the level select in a framed panel, and the big play button, with the achievements and the share
 /// button beside it, over a row of round buttons (free coins, shop, no adverts, the publisher's games, the social
 /// page) along the bottom.</summary>
 public static class MapLayout
 {
     public const int SortingOrder = 5;
-    public const float TopBand = 150;
+    public const float TopBand = 196;
     public const float BottomBand = 300;
     public const float RowHeight = 150;
     public const float CellPitch = 138;
@@ -16,7 +16,7 @@ public static class MapLayout
 
     public static readonly Color Cocoa = HudLayout.Cocoa;
 
-    /// <summary>The map canvas, wired into the controller: counters, no-ads button, publisher-games badge and the two
+    /// <summary>The map canvas, wired into the controller: counters (coins, boosters, gift stars), no-ads button, publisher-games badge and the two
     /// bottom elements of the banner layout.</summary>
     public static Node Build(ObjectManager objects)
     {
@@ -56,15 +56,21 @@ public static class MapLayout
         rect.AnchoredPosition = new Vector2(0, y);
     }
 
+    /// <summary>Heights in the top band of the counters' row and of the boosters' row under it.</summary>
+    private const float CounterRowY = 19, BoosterRowY = -43;
+
+    private static readonly Vector2 BoosterCountSize = new(146, 52);
+    private const float BoosterCountPitch = 166;
+
     private static void BuildTop(Node root, ObjectManager objects)
     {
         var top = Band(root, "Top", new Vector2(0.5f, 1), TopBand);
-        var coins = UiKit.CoinRow(top, out var coinText, new Vector2(-160, -4), 240);
+        var coins = UiKit.CoinRow(top, out var coinText, new Vector2(-160, CounterRowY), 240);
         objects.m_textCoin = coinText;
         var plus = UiKit.IconButton(coins, "AddCoins", "map/icon_plus", () => Open(p => p.m_popupShop), new Vector2(112, 0));
         plus.Transform.LocalScale = new Vector3(0.62f, 0.62f, 1);
 
-        var stars = Ui.Rect(top, "Stars", Ui.Middle, new Vector2(170, 60), new Vector2(70, -4));
+        var stars = Ui.Rect(top, "Stars", Ui.Middle, new Vector2(170, 60), new Vector2(70, CounterRowY));
         Ui.Panel(stars, Color.White, Resources.LoadSprite("ui/row_coin"), "Frame").RaycastTarget = false;
         GiftBox(stars);
         var starText = new Node("Amount", stars, rect: true);
@@ -73,7 +79,32 @@ public static class MapLayout
         starLabel.BestFit = true;
         objects.m_textGetStarCount = starLabel;
 
-        UiKit.IconButton(top, "Settings", "ui/icon_gear", () => Open(p => p.m_popupSetting), new Vector2(248, -4));
+        UiKit.IconButton(top, "Settings", "ui/icon_gear", () => Open(p => p.m_popupSetting), new Vector2(248, CounterRowY));
+        BoosterCounts(top, objects);
+    }
+
+    /// <summary>The stored boosters, each its picture and how many are held, so that a player sees what they have
+    /// before choosing a level.</summary>
+    private static void BoosterCounts(Node top, ObjectManager objects)
+    {
+        var row = Ui.Rect(top, "Boosters", Ui.Middle, new Vector2(3 * BoosterCountPitch, BoosterCountSize.Y),
+            new Vector2(0, BoosterRowY));
+        var counts = new Label[HudLayout.Boosters.Length];
+        for (var i = 0; i < counts.Length; i++)
+        {
+            var (_, name, sprite) = HudLayout.Boosters[i];
+            var pill = Ui.Rect(row, name, Ui.Middle, BoosterCountSize, new Vector2((i - 1) * BoosterCountPitch, 0));
+            Ui.Panel(pill, Color.White, Resources.LoadSprite("ui/row_coin"), "Frame").RaycastTarget = false;
+            var picture = Ui.Image(pill, Resources.LoadSprite(sprite), new Vector2(62, 62),
+                new Vector2(-BoosterCountSize.X / 2 + 26, 3), "Icon");
+            picture.PreserveAspect = true;
+            picture.RaycastTarget = false;
+            var amount = new Node("Amount", pill, rect: true);
+            amount.Rect!.Stretch(58, 4, 14, 4);
+            counts[i] = UiKit.Outlined(amount, "0", 30, Cocoa, 5);
+            counts[i].BestFit = true;
+        }
+        (objects.m_textItem1Count, objects.m_textItem2Count, objects.m_textItem3Count) = (counts[0], counts[1], counts[2]);
     }
 
     /// <summary>The gift-box button at the head of the gift-star count, which it stands for: it shines while a box is

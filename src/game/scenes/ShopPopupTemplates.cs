@@ -153,6 +153,21 @@ public static class ShopPopupTemplates
         return root;
     });
 
+    /// <summary>The ads-free entry of a popup whose panel has no room for a row: a round button at the panel's upper
+    /// left corner, facing the close button, captioned. It is the popup's no-ads button, so an ads-free player never
+    /// sees it, and taking it hides it.</summary>
+    public static Node NoAdsCorner(Node panel, Action<Node> buy)
+    {
+        var entry = Ui.Rect(panel, "NoAds", new Vector2(0, 1), new Vector2(112, 124), new Vector2(34, -30));
+        var button = UiKit.IconButton(entry, "Button", "ui/icon_noads", null, new Vector2(0, 14));
+        var caption = UiKit.Outlined(Ui.Rect(entry, "Caption", Ui.Middle, new Vector2(112, 30), new Vector2(0, -42)),
+            Localization.Term("UI_NoAds"), 22, HudLayout.Cocoa, 4);
+        caption.BestFit = true;
+        entry.Add(new ShopItem { m_productId = ProductPrefix + "noads", m_isNoAds = true, m_buttonBuy = button });
+        button.OnClick += () => buy(entry);
+        return entry;
+    }
+
     /// <summary>A coin price on a dark pill just under a button, clear of its thick lower edge; hands back its amount
     /// text.</summary>
     public static Label PriceTag(Node button)
