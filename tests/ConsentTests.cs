@@ -2,24 +2,38 @@ using Jellimo.Game;
 
 namespace Jellimo.Tests;
 
-/// <summary>Which consent popup a start brings, what accepting stores, and the withdrawal of the EU consent.</summary>
+/// <summary>Which consent popup a start of the game scene brings over the title, what accepting stores, and the
+/// withdrawal of the EU consent.</summary>
 public sealed class ConsentTests : FoundationFixture
 {
-    /// <summary>A start of the map: a fresh popup layer and the consent that is due.</summary>
+    public ConsentTests()
+    {
+        SplashScene.Register();
+        GameScene.Register();
+    }
+
+    /// <summary>A start of the game from its start-up scene up to the title, and the consent that is due. Which consent
+    /// container is open (failing on two at once, or on a consent asked before the title).</summary>
     private static (PopupController Popups, Node? Opened) Start()
     {
-        foreach (var old in SceneManager.ActiveScene.Roots.ToArray()) Node.DestroyNow(old);
-        var popups = PopupTemplates.BuildController();
-        var opened = Consent.ShowDue(popups);
-        Frames(1);
-        return (popups, opened);
+        SceneManager.LoadNow(Splash.SceneName);
+        for (var i = 0; i < 1200 && PopupController.Instance?.m_popupMainImage is not { ActiveSelf: true }; i++)
+        {
+            Assert.Null(SceneManager.FindFirst<StipulationPopup>());
+            Assert.Null(SceneManager.FindFirst<StipulationPopupEU>());
+            Frames(1);
+        }
+        var popups = PopupController.Instance!;
+        Assert.True(popups.m_popupMainImage!.ActiveSelf, "the title");
+        Node?[] consents = [popups.m_popupStipulation, popups.m_popupStipulationEU];
+        return (popups, consents.SingleOrDefault(c => c!.ActiveSelf));
     }
 
     private static T PopupOf<T>(Node container) where T : Component =>
         container.Transform.GetChild(0).Node.Get<T>()!;
 
     [Fact]
-    public void Korean_terms_close_only_with_both_accepted_and_the_eu_consent_follows_at_a_later_start()
+    public void A_korean_device_in_the_eu_accepts_both_terms_first_and_is_asked_for_the_eu_consent_at_a_later_start()
     {
         System.SystemLanguage = "Korean";
         System.LocaleCountry = "DE";
@@ -43,6 +57,10 @@ public sealed class ConsentTests : FoundationFixture
         Assert.DoesNotContain(BackManager.m_activeList,
             b => b.Node.Name.StartsWith("PopupStipulation", StringComparison.Ordinal));
 
+        // This start has had its consent: the EU one does not follow it.
+        Seconds(2);
+        Assert.False(popups.m_popupStipulationEU!.ActiveSelf);
+
         (popups, opened) = Start();
         Assert.Same(popups.m_popupStipulationEU, opened);
         System.LocaleCountry = "US";
@@ -59,7 +77,7 @@ public sealed class ConsentTests : FoundationFixture
         Assert.Equal((StipulationPopupEU.NotAcceptedText, false), (consent.text!.Text, consent.button!.IsInteractable));
         consent.OnOk();
         Assert.True(opened!.ActiveSelf);
-        consent.OnOpenUrl(); // no game-scene controller yet, as at start-up
+        consent.OnOpenUrl();
         Assert.Equal([ConfigManager.Instance.PRIVACY_POLICY_URL], System.OpenedUrls);
 
         consent.Node.GetAllInChildren<Toggle>().Single().Press();

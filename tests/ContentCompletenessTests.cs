@@ -148,12 +148,17 @@ public sealed class ContentCompletenessTests : FoundationFixture
             PopupGetFreeCoin.StateCoin);
         Expect(EffectTemplates.Find("Hammer")!.Instantiate().Get<Animator>(), "hammer", EffectTemplates.HammerState);
 
-        // The tutorials play their own states when they start.
+        // Every tutorial picture plays its own state when it starts.
         var tutorials = PopupController.Instance!.m_tutorials;
         for (var i = 0; i < tutorials.Count; i++)
-            if (tutorials[i] is { } picture)
-                foreach (var anim in Descendants(picture.Instantiate(canvas)).SelectMany(n => n.Components.OfType<TutorialAnim>()))
-                    Expect(anim.m_animator, $"tutorial {i}", anim.m_animationName);
+        {
+            if (tutorials[i] is not { } picture) continue;
+            var anims = Descendants(picture.Instantiate(canvas)).SelectMany(n => n.Components.OfType<TutorialAnim>()).ToList();
+            if (anims.Count == 0) _misses.Add($"tutorial {i} plays no animation");
+            foreach (var anim in anims)
+                if (anim.m_animationName.Length == 0) _misses.Add($"tutorial {i} names no animation state");
+                else Expect(anim.m_animator, $"tutorial {i}", anim.m_animationName);
+        }
 
         Engine.Start(Host, 1);
         var splash = SplashScene.Build();

@@ -56,10 +56,17 @@ public sealed class PlayerStoryTests : ServicesFixture
     private bool InGame => SceneManager.ActiveScene.Name == GameScene.SceneName && ObjectManager.Instance != null &&
                            PopupController.Instance != null;
 
-    /// <summary>The consent, when it is asked: both terms agreed to. Whether it was asked.</summary>
+    /// <summary>The consent, when it is asked: both terms agreed to. Whether it was asked. It is asked over the title
+    /// of the game scene, never during the start-up.</summary>
     private bool GiveConsent()
     {
-        Until(() => InGame || SceneManager.FindFirst<StipulationPopup>() is { Node.ActiveInHierarchy: true }, "the consent");
+        var askedEarly = false;
+        Until(() =>
+        {
+            askedEarly |= !InGame && SceneManager.FindFirst<StipulationPopup>() != null;
+            return InGame && Open(Popups.m_popupMainImage);
+        }, "the title");
+        Assert.False(askedEarly, "the consent is not asked before the title");
         if (SceneManager.FindFirst<StipulationPopup>() is not { Node.ActiveInHierarchy: true } consent) return false;
         Press("Agree", consent.Node.Find("Dialog/Body/Term1") ?? consent.Node);
         if (consent.Node.ActiveInHierarchy) Press("Agree", consent.Node.Find("Dialog/Body/Term2") ?? consent.Node);
@@ -116,7 +123,7 @@ public sealed class PlayerStoryTests : ServicesFixture
     [Fact]
     public void A_player_from_the_first_launch_to_a_restart_on_a_profile_restored_from_the_cloud()
     {
-        // First launch: the consent over the logo, then the title and the daily bonus.
+        // First launch: the title with the consent over it, then the daily bonus.
         Launch();
         Assert.True(GiveConsent());
         Assert.Equal(1, Prefs.GetInt(PrefKeys.StipulationAllowed));

@@ -112,24 +112,6 @@ public sealed class StartUpTests : ServicesFixture, IDisposable
     }
 
     [Fact]
-    public void Consent_that_is_due_is_given_over_the_logo_before_the_game_scene_loads()
-    {
-        _host.Services.SystemLanguage = Consent.KoreanLanguage;
-        var splash = Start();
-        Frames(300);
-        var terms = splash.m_popups!.m_popupStipulation!;
-        Assert.True(terms.ActiveSelf);
-        Assert.Equal(Splash.SceneName, SceneManager.ActiveScene.Name);
-        Assert.False(((Label)splash.m_textLoading!).Node.ActiveInHierarchy);
-
-        var popup = terms.Transform.GetChild(0).Node.Get<StipulationPopup>()!;
-        popup.OnClickAllow1();
-        popup.OnClickAllow2();
-        Assert.InRange(FramesToGameScene(), 1, 120);
-        Assert.Equal(1, Prefs.GetInt(PrefKeys.StipulationAllowed));
-    }
-
-    [Fact]
     public void Services_start_in_their_order_one_step_a_frame()
     {
         var seen = new Dictionary<string, long>();

@@ -38,6 +38,26 @@ public sealed class TutorialPictureTests : FoundationFixture
         }
     }
 
+    [Fact]
+    public void A_tutorial_popup_opens_with_its_board_and_then_its_sentence_rising_into_place()
+    {
+        var controller = PopupTemplates.BuildController();
+        Static.Instance.s_currentLevel = 519;
+        Assert.True(controller.ShowTutorial());
+        Frames(1);
+        var popup = controller.m_popupTutorial!.GetAllInChildren<PopupTutorial>().Single();
+        var picture = popup.m_popup!.GetChild(0).Node;
+        Assert.Equal("Tutorial519", picture.Name);
+        var sentence = picture.GetAllInChildren<Label>().Single(l => l.Text == Localization.Term(TutorialPictures.Term(519)));
+        Assert.Equal(0, sentence.Color.A);
+        Assert.True(sentence.Rect!.AnchoredPosition.Y < TutorialPictures.TextOffset.Y);
+
+        Seconds(TutorialPictures.SentenceDelay + TutorialPictures.SentenceSeconds + 0.1f);
+        Assert.Equal(1, sentence.Color.A);
+        Assert.Equal(TutorialPictures.TextOffset.Y, sentence.Rect.AnchoredPosition.Y);
+        Assert.True(picture.GetAllInChildren<TutorialBoard>().Single().Round >= 1);
+    }
+
     [Theory]
     [InlineData("English")]
     [InlineData("Korean")]

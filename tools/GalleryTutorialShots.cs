@@ -4,7 +4,7 @@ using Jellimo.Game;
 namespace Jellimo.Tools;
 
 /// <summary>The tutorial popup of every tutorial level over a board, at two moments of its picture: the hand at work
-/// and what the move did.</summary>
+/// and what the move did; and one popup as it opens, its sentence on the way in.</summary>
 internal static class GalleryTutorialShots
 {
     /// <summary>Seconds into the picture: the first swap under way, then its breaks.</summary>
@@ -18,6 +18,8 @@ internal static class GalleryTutorialShots
             yield return new GalleryShot($"tutorial-{level}-a", () => Open(level), HandSeconds);
             yield return new GalleryShot($"tutorial-{level}-b", () => Open(level), BreakSeconds);
         }
+        yield return new GalleryShot("tutorial-1-opening", () => Open(1),
+            TutorialPictures.SentenceDelay + TutorialPictures.SentenceSeconds / 4);
         yield return new GalleryShot("tutorial-1-korean", () => Open(1, "Korean"), BreakSeconds);
         yield return new GalleryShot("tutorial-154-korean", () => Open(154, "Korean"), BreakSeconds);
     }

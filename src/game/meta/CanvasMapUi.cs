@@ -56,14 +56,8 @@ public sealed class CanvasMapUi : Behaviour
         data.DayCheckerTime = ((now / DaySeconds + 1) * DaySeconds).ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>The Korean terms for a Korean device that has not accepted them, else the EU consent where it is due.</summary>
-    private static void OpenDueConsent(PopupController popups)
-    {
-        var data = GameData.Instance;
-        if (Engine.Host.System.SystemLanguage == "Korean" && Prefs.GetInt(PrefKeys.StipulationAllowed) == 0)
-            popups.m_popupStipulation?.SetActive(true);
-        else if (!data.IsAcceptedStipulationEU && data.IsLocaleEU) popups.m_popupStipulationEU?.SetActive(true);
-    }
+    /// <summary>The consent that is due at this start opens at once, over the title; accepting it opens no other.</summary>
+    private static void OpenDueConsent(PopupController popups) => Consent.Due(popups)?.SetActive(true);
 
     /// <summary>The title's play button; a second tap while the title fades does nothing.</summary>
     private void Play(PopupMain? title)

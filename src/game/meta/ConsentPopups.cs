@@ -1,29 +1,21 @@
 namespace Jellimo.Game;
 
-/// <summary>Which consent is due at a start, and the withdrawal of the EU consent. Players whose system language is
-/// Korean accept two terms first; players in an EU country then accept the EU consent. Withdrawing stores the EU
-/// consent as not given, so the EU popup comes back at every start until it is accepted again.</summary>
+/// <summary>Which consent is due at a start, and the withdrawal of the EU consent. The map screen asks once, when it
+/// starts: a Korean system language brings the two terms until both are accepted; otherwise an EU country brings the
+/// EU consent until it is accepted. So a Korean device in an EU country is asked for the EU consent only at a start
+/// after the one at which it accepted the terms. Withdrawing stores the EU consent as not given, so the EU popup comes
+/// back at every start until it is accepted again.</summary>
 public static class Consent
 {
     public const string KoreanLanguage = "Korean";
 
-    /// <summary>The two terms are due: a Korean system language and "StipulationAllowed" not yet 1.</summary>
-    public static bool IsStipulationDue =>
-        Engine.Host.System.SystemLanguage == KoreanLanguage && Prefs.GetInt(PrefKeys.StipulationAllowed) != 1;
-
-    /// <summary>The EU consent is due: an EU country and no stored acceptance.</summary>
-    public static bool IsStipulationEUDue => !GameData.Instance.IsAcceptedStipulationEU;
-
-    /// <summary>Opens the consent popup that is due, if any, and tells which container it switched on. The Korean
-    /// terms come first; the EU consent waits for a later start once they are accepted.</summary>
-    public static Node? ShowDue(PopupController? popups)
+    /// <summary>The consent container that a start opens over the title, or none.</summary>
+    public static Node? Due(PopupController popups)
     {
-        if (popups == null) return null;
-        var container = IsStipulationDue ? popups.m_popupStipulation
-            : IsStipulationEUDue ? popups.m_popupStipulationEU : null;
-        if (!container.Exists()) return null;
-        container!.SetActive(true);
-        return container;
+        var data = GameData.Instance;
+        if (Engine.Host.System.SystemLanguage == KoreanLanguage && Prefs.GetInt(PrefKeys.StipulationAllowed) == 0)
+            return popups.m_popupStipulation;
+        return !data.IsAcceptedStipulationEU && data.IsLocaleEU ? popups.m_popupStipulationEU : null;
     }
 
     /// <summary>Opens the withdrawal question over the settings popup; yes withdraws (see <see cref="Withdraw"/>).</summary>
@@ -140,9 +132,8 @@ public sealed class StipulationPopupEU : Behaviour
         Consent.CloseContainer(this);
     }
 
-    /// <summary>The privacy policy in the browser. The popup also opens in the start-up scene, before the game-scene
-    /// controller exists, so the link does not wait for it.</summary>
-    public void OnOpenUrl() => ConfigManager.Instance.OpenPrivacyPolicy();
+    /// <summary>The privacy policy in the browser, through the game scene's controller.</summary>
+    public void OnOpenUrl() => ObjectManager.Instance?.OpenPrivacyPolicy();
 }
 
 /// <summary>Asks an EU player whether to withdraw the consent; the back key and the X answer no.</summary>

@@ -2,11 +2,9 @@ namespace Jellimo.Game;
 
 /// <summary>The start-up scene: a sunny backdrop, the publisher's mark and name, then the game's title with three
 /// jellies dropping in, and under them the progress line and bar. The logo's whole motion is one clip, so that the
-/// start-up goes on when it has run; the consent popups have a layer of their own above it all.</summary>
+/// start-up goes on when it has run.</summary>
 public static class SplashScene
 {
-    public const int ConsentSortingOrder = 50;
-
     /// <summary>Length of the logo clip: the mark, a hold, the title, and a moment to take it in.</summary>
     public const float LogoSeconds = 2.35f;
 
@@ -40,7 +38,6 @@ public static class SplashScene
         {
             m_textLoading = text,
             m_progress = bar,
-            m_popups = ConsentLayer(),
         });
         splash.Node.Add(new AudioSource { Clip = GameSounds.Clip(GameSounds.Startup) }).Enabled = false;
 
@@ -104,18 +101,6 @@ public static class SplashScene
             .Y("", (0, 160), (0.35f, 190, Ease.OutBack));
         group.Add(new Animator { DefaultState = "Show" }).Add(show);
         return (text, fill);
-    }
-
-    /// <summary>A popup layer with the two consent popups only: the rest of the directory belongs to the game scene.</summary>
-    private static PopupController ConsentLayer()
-    {
-        var canvas = Ui.Canvas("CanvasPopup", ConsentSortingOrder);
-        var popups = canvas.Node.Add(new PopupController());
-        popups.m_popupStipulation = PopupTemplates.Container(canvas.Node, "PopupStipulation",
-            ConsentPopupTemplates.Stipulation());
-        popups.m_popupStipulationEU = PopupTemplates.Container(canvas.Node, "PopupStipulationEU",
-            ConsentPopupTemplates.StipulationEU());
-        return popups;
     }
 
     /// <summary>The mark pops in with a turn, the name and its line rise and fade in; the mark's group fades away;

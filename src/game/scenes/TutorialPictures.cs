@@ -17,6 +17,11 @@ public static class TutorialPictures
     public static readonly Vector2 BoardOffset = new(0, 24);
     public static readonly Vector2 TextSize = new(504, 118);
     public static readonly Vector2 TextOffset = new(0, -250);
+
+    /// <summary>The picture's opening, played by its <see cref="TutorialAnim"/> when it starts: once the popup has opened
+    /// and the board has faded in, the sentence rises into place under it.</summary>
+    public const string ShowState = "TutorialShow";
+    public const float SentenceDelay = 0.45f, SentenceSeconds = 0.35f, SentenceRise = 26;
     private const float Border = 10;
     private static readonly Color s_frameColor = new(0.42f, 0.26f, 0.52f, 1);
 
@@ -61,8 +66,21 @@ public static class TutorialPictures
 
         var text = UiKit.BodyText(root, Term(level), TextSize, TextOffset, TextFontSize);
         text.MinSize = TextMinSize;
+
+        var animator = root.Add(new Animator());
+        animator.AddState(ShowState, ShowClip(text.Node.Name));
+        root.Add(new TutorialAnim { m_animator = animator, m_animationName = ShowState });
         return root;
     });
+
+    private static AnimationClip ShowClip(string sentence)
+    {
+        var (from, to) = (SentenceDelay, SentenceDelay + SentenceSeconds);
+        return Animation.Clip(ShowState, to)
+            .Alpha(sentence, (0, 0), (from, 0), (to - 0.1f, 1, Ease.OutQuad))
+            .Y(sentence, (0, TextOffset.Y - SentenceRise), (from, TextOffset.Y - SentenceRise),
+                (to, TextOffset.Y, Ease.OutBack));
+    }
 
     private static (int X, int Y)[] Row(int x1, int x2, int y) => TutorialBoard.Line(x1, y, x2, y);
 

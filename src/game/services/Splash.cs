@@ -3,8 +3,7 @@ using System.Globalization;
 namespace Jellimo.Game;
 
 /// <summary>The component of the start-up scene, the game's first. It brings the services up one after another, one
-/// step a frame, plays the publisher's logo, opens a consent popup that is due, and then loads the game scene behind
-/// a progress bar. Loading the start-up scene again (after a cloud-save load) runs the whole sequence again; the
+/// step a frame, plays the publisher's logo and then loads the game scene behind a progress bar. Loading the start-up scene again (after a cloud-save load) runs the whole sequence again; the
 /// managers that exist already stay as they are.</summary>
 public sealed class Splash : Behaviour
 {
@@ -29,9 +28,6 @@ public sealed class Splash : Behaviour
 
     /// <summary>Plays the logo and calls back when it has run.</summary>
     public AnimatorCallback? m_animatorCallback;
-
-    /// <summary>The popup layer in which a consent that is due opens before the game scene loads; none asks nothing.</summary>
-    public PopupController? m_popups;
 
     /// <summary>The game scene's load once it has begun.</summary>
     public SceneLoading? Loading { get; private set; }
@@ -152,14 +148,9 @@ public sealed class Splash : Behaviour
             Localization.Language = Localization.DefaultLanguage;
     }
 
-    private void OnLogoPlayed() => StartRoutine("ConsentThenLoad", ConsentThenLoad());
-
-    /// <summary>A consent that is due is given over the logo before the game scene loads; then the progress line and
-    /// bar appear and the load begins.</summary>
-    private IEnumerator<Wait> ConsentThenLoad()
+    /// <summary>The logo has run: the progress line and bar appear and the load begins.</summary>
+    private void OnLogoPlayed()
     {
-        if (Consent.ShowDue(m_popups) is { } consent)
-            yield return Wait.While(() => consent.Exists() && consent.ActiveSelf);
         ShowProgress(0);
         if (m_textLoading is Component text) Show(text.Node);
         if (m_progress.Exists()) Show(m_progress!.Node);
