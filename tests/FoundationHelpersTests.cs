@@ -74,6 +74,22 @@ public sealed class FoundationHelpersTests() : FoundationFixture(dpi: 320)
         new Node("NoEvents").Add<EventSystemDragModifier>();
     }
 
+    [Theory]
+    [InlineData("Splash")]
+    [InlineData("Game")]
+    [InlineData("Editor")]
+    public void EveryScenesEventSystemTakesTheThresholdOfItsScreen(string scene)
+    {
+        SceneManager.Register(scene, () =>
+        {
+            if (scene == "Splash") SplashScene.Build();
+            else if (scene == "Game") GameScene.Build();
+            else EditorScene.Build();
+        });
+        SceneManager.LoadNow(scene);
+        Assert.Equal(62, EventSystem.Current?.DragThreshold);
+    }
+
     [Fact]
     public void AutoLoaderCreatesFreshContentEachTimeItIsSwitchedOn()
     {

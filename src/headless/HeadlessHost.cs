@@ -8,9 +8,12 @@ public sealed class HeadlessHost : IHost
     {
         DataFolder = dataFolder;
         ContentFolder = contentFolder ?? Path.Combine(AppContext.BaseDirectory, "content");
-        Screen = ScreenInfo.Of(width, height, 320);
+        Screen = ScreenInfo.Of(width, height, VirtualDpi);
         Directory.CreateDirectory(dataFolder);
     }
+
+    /// <summary>The virtual screen's density: a medium one, at which a drag starts after 31 pixels, under half a cell.</summary>
+    public const float VirtualDpi = 160;
 
     public ScreenInfo Screen { get; set; }
     public IGraphics? Graphics => null;

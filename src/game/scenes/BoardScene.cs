@@ -79,7 +79,7 @@ public static class BoardScene
         ObstacleCatalogue.Fill(board, BoardLook.Sprite, name => effects.GetValueOrDefault(name));
         GameSounds.SetObstacleSounds(board);
         GameSounds.Install();
-        Ui.EventSystem();
+        UiKit.SceneEvents();
         if (withHud)
         {
             var hud = HudLayout.Build(camera);

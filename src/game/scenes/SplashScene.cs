@@ -24,7 +24,7 @@ public static class SplashScene
     {
         var camera = new Node("Main Camera").Add(new Camera { OrthoSize = 5.68f, Background = Sky });
         camera.Transform.LocalPosition = new Vector3(0, 0, -10);
-        Ui.EventSystem();
+        UiKit.SceneEvents();
 
         var canvas = Ui.Canvas("CanvasSplash", order: 10);
         var root = canvas.Node;

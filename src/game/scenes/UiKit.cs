@@ -9,6 +9,14 @@ public static class UiKit
     public const float OpenFromScale = 0.8f;
     public const float FadeSeconds = 0.2f;
 
+    /// <summary>The scene's event system, whose drags start after the same finger travel at every screen density.</summary>
+    public static EventSystem SceneEvents()
+    {
+        var events = Ui.EventSystem();
+        events.Node.Add(new EventSystemDragModifier());
+        return events;
+    }
+
     public static readonly Color DimmerColor = new(0.12f, 0.04f, 0.1f, 0.6f);
     public static readonly Color LeafGreen = Color.Hex(0x1f6e12);
     public static readonly Color Ember = Color.Hex(0x8a3a06);

@@ -77,6 +77,8 @@ public partial class PuzzleManager
 
     private void OnDragStart(GestureArgs e)
     {
+        // The finger may be past the cell it pressed by the time the drag starts; the drag still began on that cell.
+        if (e.Picked is { Tag: TileTag } start && start != e.Current) TileTouchDrag(e with { Current = start });
         if (e.Current is { Tag: TileTag }) TileTouchDrag(e);
     }
 
