@@ -260,47 +260,193 @@ public sealed class EditorTests : FoundationFixture
         Assert.False(m_board.m_isRunningCoroutine, "the turn after the new start never came to rest");
     }
 
+    /// <summary>One sub-board whose background never matches (colour (x + 2y) mod 4), with colour 4 drawn as 'a', an
+    /// empty cell as '-', rows from the top, spawn cells along the top: dragging (1, 1) down makes a row of three 'a'
+    /// on row 0. Its one goal is colour 4.</summary>
+    private static string Stage(int moves, int wanted, params string[] rowsFromTop)
+    {
+        var level = new LevelData { MapCount = 1, BlockCount = 6, MoveCount = moves, Scores = [10, 20, 100000] };
+        var map = new LevelMap { Ids = [4], Counts = [wanted], Makes = [wanted] };
+        for (var y = 0; y < BoardScene.Rows; y++)
+        {
+            var row = new List<CellEntry?>();
+            var pattern = y < rowsFromTop.Length ? rowsFromTop[rowsFromTop.Length - 1 - y] : "";
+            for (var x = 0; x < BoardScene.Columns; x++)
+            {
+                var c = x < pattern.Length ? pattern[x] : '.';
+                row.Add(new CellEntry
+                {
+                    PieceCode = c switch { 'a' => 4, '-' => CellEntry.NoPiece, _ => (x + 2 * y) % 4 },
+                    TileType = y == BoardScene.Rows - 1 ? 1 : 0,
+                });
+            }
+            map.Cells.Add(row);
+        }
+        level.MapData.Add(map);
+        return LevelFile.Write(level);
+    }
+
+    private static void Drag(Vector2 world, int dx, int dy)
+    {
+        var from = Camera.Main!.WorldToScreen(world, Screen.Size);
+        var to = from + new Vector2(dx, -dy) * 40;
+        Engine.Step([new InputEvent(InputKind.PointerDown, 0, from)]);
+        for (var i = 1; i <= 6; i++) Engine.Step([new InputEvent(InputKind.PointerMove, 0, Vector2.Lerp(from, to, i / 6f))]);
+        Engine.Step([new InputEvent(InputKind.PointerUp, 0, to)]);
+    }
+
+    private void Swap(int x, int y, int dx, int dy)
+    {
+        var cell = m_board.m_tiles[y][x]!.Transform.Position;
+        Drag(new Vector2(cell.X, cell.Y), dx, dy);
+    }
+
+    /// <summary>A finger's tap on the middle of a button, which must be what the tap hits.</summary>
+    private static void Tap(Button button)
+    {
+        var at = Ui.ScreenCenter(button.Node);
+        var hit = EventSystem.Current!.Raycast(at).Graphic?.Node;
+        var reached = false;
+        for (var n = hit; n != null; n = n.Parent) reached |= n == button.Node;
+        Assert.True(reached, $"a tap on {button.Node.Name} hits {hit?.Name ?? "nothing"}");
+        Engine.Step([new InputEvent(InputKind.PointerDown, 0, at)]);
+        Engine.Step([new InputEvent(InputKind.PointerUp, 0, at)]);
+    }
+
+    private Button PanelButton(string name) => m_editor.Node.GetAllInChildren<Button>().Single(b => b.Node.Name == name);
+
+    private sealed class RecordedAnalytics : IAnalytics
+    {
+        public readonly List<string> Events = [];
+        public bool CollectionEnabled { get; set; } = true;
+        public void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters) => Events.Add(name);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_test_play_that_ends_opens_no_popup_counts_nothing_and_a_load_gives_the_stage_back_for_painting(bool won)
+    public void A_test_play_ends_in_the_panels_own_popup_counts_nothing_and_its_button_gives_the_stage_back_for_painting(
+        bool won)
     {
-        Load(TwoBoards);
+        // Won: three of colour 4 wanted and moves to spare. Lost: the one move is used and 99 are still wanted.
+        var stage = Stage(won ? 5 : 1, won ? 3 : 99, "", "", "", "....bb.b", "........-", "", "", ".a", "aba");
+        Load(stage);
         var state = Static.Instance;
         state.s_bestLevel = state.s_currentLevel = 5;
-        var coins = state.s_coinCount;
-        var origins = m_board.m_mapObjects.Select(h => h.Transform.Position).ToList();
-        var hole = m_editor.m_tileSettingParent!.GetChild(3).Node.Get<Toggle>()!;
-        hole.IsOn = true;
-        m_board.StartTestGame();
-        Assert.False(hole.IsOn);
+        var (coins, giftStars, stars) = (state.s_coinCount, state.s_getStarCount, state.s_levelStars.ToList());
+        var analytics = Analytics.Service;
+        var recorded = new RecordedAnalytics();
+        Analytics.Service = recorded;
+        string? started;
+        try
+        {
+            m_board.StartTestGame();
+            started = m_board.TestPlayStage;
+            Frames(2);
+            Swap(1, 1, 0, -1);
+            var popup = won ? m_editor.m_popupComplete! : m_editor.m_popupFailed!;
+            for (var i = 0; i < 60 * 30 && !popup.ActiveSelf; i++) Frames(1);
+            Assert.True(popup.ActiveSelf, $"the panel's {(won ? "completion" : "failure")} popup did not open");
+            Frames(30);
+            Assert.Equal(won ? "won" : "lost", m_board.LastTestPlay);
+            var other = won ? m_editor.m_popupFailed : m_editor.m_popupComplete;
+            var game = PopupController.Instance!;
+            Assert.DoesNotContain(new[] { other, game.m_popupContinue, game.m_popupFailed, game.m_popupComplete },
+                p => p is { ActiveSelf: true });
 
-        if (won) m_board.ShowPopupComplete();
-        else m_board.ShowPopupFailed(true);
-        Frames(2);
-        Assert.Equal(won ? "won" : "lost", m_board.LastTestPlay);
-        Assert.Equal(5, state.s_bestLevel);
-        Assert.Equal(coins, state.s_coinCount);
-        var popups = new[] { m_editor.m_popupComplete, m_editor.m_popupFailed, PopupController.Instance?.m_popupContinue,
-            PopupController.Instance?.m_popupFailed, PopupController.Instance?.m_popupComplete };
-        Assert.DoesNotContain(popups, p => p is { ActiveSelf: true });
+            // It shows what the test play reached.
+            var end = popup.Transform.GetChild(0).Node.Get<PopupTestPlayEnd>()!;
+            Assert.True(m_board.m_getScore >= 30);
+            Assert.Equal(m_board.m_getScore, end.Score);
+            Assert.Equal(m_board.m_getScore.ToString(global::System.Globalization.CultureInfo.InvariantCulture), end.m_textScore!.Text);
+            Assert.Equal(end.Stars, end.m_starsOn.Count(s => s!.ActiveSelf));
+            Assert.Equal(2, end.Stars); // past the second star score (20), far below the third
 
-        // The finished board stays until the stage is loaded again.
-        Frames(60);
-        Assert.NotNull(m_board.TestPlayStage);
+            // Nothing of it counts for the player.
+            Assert.Equal(5, state.s_bestLevel);
+            Assert.Equal(coins, state.s_coinCount);
+            Assert.Equal(giftStars, state.s_getStarCount);
+            Assert.Equal(stars, state.s_levelStars);
+            Assert.DoesNotContain("Level", recorded.Events);
+
+            Tap(end.m_button!);
+            Frames(2);
+        }
+        finally
+        {
+            Analytics.Service = analytics;
+        }
+        Assert.False(m_editor.m_popupComplete!.ActiveSelf || m_editor.m_popupFailed!.ActiveSelf);
+        Assert.Null(m_board.TestPlayStage);
+        Assert.Equal(started, Static.Instance.s_saveMapData);
+        Assert.Equal([won ? 3 : 99], Rules.m_missionQuantities[0]);
+        Assert.Equal(won ? 5 : 1, Rules.m_limitMoveCount - Rules.m_moveCount);
+        // Painting works again on the stage as it was: the empty cell is empty, a bare tap changes nothing, and a tap
+        // with a colour chosen places a piece there.
+        var cell = m_board.m_tiles[4][8]!.Node;
+        var touch = new GestureArgs(0, Vector2.Zero, Vector2.Zero, cell, SwipeDirection.None, Vector2.Zero);
+        Assert.Null(m_board.m_blocks[4][8]);
+        m_board.TileTouchStart(touch);
+        Assert.Null(m_board.m_blocks[4][8]);
+        (state.s_selectedBlockIndex, state.s_selectedBlockType) = (2, BlockType.None);
+        m_board.TileTouchStart(touch);
+        Assert.Equal(2, m_board.m_blocks[4][8]?.m_blockIndex);
+    }
+
+    [Fact]
+    public void The_back_key_on_the_end_of_a_test_play_also_gives_the_stage_back()
+    {
         Load(TwoBoards);
+        var origins = m_board.m_mapObjects.Select(h => h.Transform.Position).ToList();
+        m_board.StartTestGame();
+        m_board.ShowPopupFailed(true);
+        Frames(30);
+        Assert.True(m_editor.m_popupFailed!.ActiveSelf);
+        Engine.Step([new InputEvent(InputKind.KeyDown, Key: Key.Back), new InputEvent(InputKind.KeyUp, Key: Key.Back)]);
+        Frames(2);
+        Assert.False(m_editor.m_popupFailed.ActiveSelf);
         Assert.Null(m_board.TestPlayStage);
         for (var i = 0; i < origins.Count; i++) Assert.Equal(origins[i], m_board.m_mapObjects[i].Transform.Position);
-        Assert.Equal([10], Rules.m_missionQuantities[0]);
-        // Painting works again, with no tool left over from test play: a bare tap changes nothing, and a tap with a
-        // colour chosen places a piece on the empty cell.
-        Assert.Equal(TileType.None, state.s_selectedTileType);
-        Assert.Null(m_board.m_blocks[0][0]);
-        (state.s_selectedBlockIndex, state.s_selectedBlockType) = (2, BlockType.None);
-        var cell = m_board.m_tiles[0][0]!.Node;
-        m_board.TileTouchStart(new GestureArgs(0, Vector2.Zero, Vector2.Zero, cell, SwipeDirection.None, Vector2.Zero));
-        Assert.Equal(2, m_board.m_blocks[0][0]?.m_blockIndex);
+        Assert.True(m_editor.m_isActive);
     }
+
+    [Fact]
+    public void The_panels_brakes_stop_the_boards_routines_and_every_motion_of_a_test_play()
+    {
+        Load(Stage(20, 99, "", "", "", "....bb.b", "", "", "", ".a", "aba"));
+        m_board.StartTestGame();
+        Frames(2);
+        Swap(1, 1, 0, -1);
+        for (var i = 0; i < 60 && AllPieces().Count() == 81; i++) Frames(1);
+        Assert.True(m_board.m_isRunningCoroutine && AllPieces().Count() < 81, "the swap broke nothing");
+
+        // Stopping the routines halts the turn where it stands: the cells that broke are never refilled.
+        Tap(PanelButton("StopBoardRoutines"));
+        Assert.False(m_board.m_isRunningCoroutine);
+        var left = AllPieces().Count();
+        Seconds(3);
+        Assert.Equal(left, AllPieces().Count());
+        Assert.False(m_board.m_isRunningCoroutine);
+
+        // Test play starts over; a fresh turn is under way, its pieces moving, when every motion is stopped.
+        m_board.StartTestGame();
+        Frames(2);
+        Swap(1, 1, 0, -1);
+        for (var i = 0; i < 60 && !AllPieces().Any(Moving); i++) Frames(1);
+        var moving = AllPieces().Where(Moving).ToList();
+        Assert.NotEmpty(moving);
+        Tap(PanelButton("DoKillAll"));
+        Assert.True(moving.All(Moving), "the motion stopped before its 0.02 s");
+        Frames(3);
+        Assert.DoesNotContain(AllPieces(), Moving);
+        var at = moving.Where(p => p.Exists()).Select(p => p.Transform.LocalPosition).ToList();
+        Seconds(1);
+        Assert.Equal(at, moving.Where(p => p.Exists()).Select(p => p.Transform.LocalPosition).ToList());
+    }
+
+    private static bool Moving(Block piece) => Tweens.IsTweening(piece.Node);
+
+    private IEnumerable<Block> AllPieces() => m_board.m_blocks.SelectMany(r => r).OfType<Block>();
 
     [Fact]
     public void A_loaded_stage_keeps_the_goals_of_a_sub_board_never_selected_when_written_again()

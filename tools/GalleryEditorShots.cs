@@ -41,6 +41,16 @@ internal static class GalleryEditorShots
             Open(GalleryLevels.HolesAndWalls());
             PuzzleManager.Instance!.StartTestGame();
         }, 1);
+        yield return new GalleryShot("editor-test-play-won", () => EndTestPlay(won: true, "English"), 1);
+        yield return new GalleryShot("editor-test-play-won-korean", () => EndTestPlay(won: true, "Korean"), 1);
+        yield return new GalleryShot("editor-test-play-lost", () => EndTestPlay(won: false, "English"), 1);
+        yield return new GalleryShot("editor-test-play-back-to-painting", () =>
+        {
+            EndTestPlay(won: true, "English");
+            for (var i = 0; i < 30; i++) Engine.Step([]);
+            var popup = PuzzleManager.Instance!.m_canvasEditor!.Get<CanvasEditor>()!.m_popupComplete!;
+            popup.Transform.GetChild(0).Node.Get<PopupTestPlayEnd>()!.BackToPainting();
+        }, 1);
         yield return new GalleryShot("editor-save-refused", () =>
         {
             var editor = Open(GalleryLevels.Plain());
@@ -48,9 +58,22 @@ internal static class GalleryEditorShots
         });
     }
 
-    private static CanvasEditor Open(string? level)
+    /// <summary>A test play of a stage that ends at once, won with two stars' score or lost, in a language.</summary>
+    private static void EndTestPlay(bool won, string language)
     {
-        Localization.Language = "English";
+        Open(GalleryLevels.HolesAndWalls(), language);
+        var board = PuzzleManager.Instance!;
+        board.StartTestGame();
+        for (var i = 0; i < 5; i++) Engine.Step([]);
+        var scores = Static.Instance.s_missionSetting.m_scores;
+        board.m_getScore = scores.Count > 1 ? scores[1] + 130 : 3130;
+        if (won) board.ShowPopupComplete();
+        else board.ShowPopupFailed(true);
+    }
+
+    private static CanvasEditor Open(string? level, string language = "English")
+    {
+        Localization.Language = language;
         EditorScene.Register();
         Static.Instance.s_selectedLevel = 12;
         SceneManager.LoadNow(EditorScene.SceneName);

@@ -272,6 +272,11 @@ public static class MonkeyCommand
         {
             var size = _driver.ScreenSize;
             var at = new Vector2((float)_random.NextDouble() * size.X, (float)_random.NextDouble() * size.Y);
+            if (OnBrake(at))
+            {
+                Note($"touch at ({at.X:0}, {at.Y:0}) left out: an editor brake");
+                return;
+            }
             if (_random.Next(5) == 0)
             {
                 var to = new Vector2((float)_random.NextDouble() * size.X, (float)_random.NextDouble() * size.Y);
@@ -282,6 +287,19 @@ public static class MonkeyCommand
             Note($"tap at ({at.X:0}, {at.Y:0})");
             _driver.Tap(at);
         }
+
+        /// <summary>The editor's brakes (stop the board's routines, stop every motion) halt a test play on purpose
+        /// until the designer plays or loads again; pressed at random they would read as a stuck game.</summary>
+        private static readonly string[] Brakes = ["StopBoardRoutines", "DoKillAll"];
+
+        private static bool IsBrake(Node? node)
+        {
+            for (var n = node; n != null; n = n.Parent)
+                if (Array.IndexOf(Brakes, n.Name) >= 0) return true;
+            return false;
+        }
+
+        private static bool OnBrake(Vector2 at) => IsBrake(EventSystem.Current?.Raycast(at).Graphic?.Node);
 
         private void Pause()
         {
@@ -307,7 +325,7 @@ public static class MonkeyCommand
             foreach (var c in candidates)
             {
                 if (!c.Node.ActiveInHierarchy || c.Node.Rect == null) continue;
-                if (c is Button { Interactable: false } or InputField { Interactable: false }) continue;
+                if (c is Button { Interactable: false } or InputField { Interactable: false } || IsBrake(c.Node)) continue;
                 var hit = events.Raycast(Ui.ScreenCenter(c.Node)).Graphic?.Node;
                 for (var n = hit; n != null; n = n.Parent)
                     if (n == c.Node)

@@ -69,18 +69,18 @@ public partial class CanvasEditor
     }
 
     /// <summary>Adds one goal toggle for a sub-board.</summary>
-    public virtual void SetObstacleToggle(int id, Sprite? icon, int index, bool isLoad, int count)
+    public virtual void SetObstacleToggle(int obstacleId, Sprite? sprite, int index, bool isLoad, int missionCount)
     {
         if (m_obstacleToggle == null) return;
         var node = m_obstacleToggle.Instantiate(m_toggleParent?.Node);
         node.Transform.LocalScale = Vector3.One;
         var goal = node.Get<ObstacleToggle>();
         if (goal == null) return;
-        if (icon != null && goal.m_obstacleImage != null) goal.m_obstacleImage.Sprite = icon;
-        if (!isLoad && EntryOf(id, index) < 0) Append(id, 0, icon, index);
-        goal.m_obstacleId = id;
-        if (count > 0) goal.m_missionCount = count;
-        if (goal.m_toggle != null) goal.m_toggle.OnChanged += on => GoalSwitched(goal, id, index, on);
+        if (sprite != null && goal.m_obstacleImage != null) goal.m_obstacleImage.Sprite = sprite;
+        if (!isLoad && EntryOf(obstacleId, index) < 0) Append(obstacleId, 0, sprite, index);
+        goal.m_obstacleId = obstacleId;
+        if (missionCount > 0) goal.m_missionCount = missionCount;
+        if (goal.m_toggle != null) goal.m_toggle.OnChanged += on => GoalSwitched(goal, obstacleId, index, on);
     }
 
     private void GoalSwitched(ObstacleToggle goal, int id, int s, bool on)
@@ -180,11 +180,11 @@ public partial class CanvasEditor
 
     /// <summary>Sets a goal's editor count; with <paramref name="setMission"/> a switched-on goal takes it as its
     /// quantity at once.</summary>
-    public virtual void SetObstacleCount(int id, int count, int index, bool setMission)
+    public virtual void SetObstacleCount(int obstacleId, int missionCount, int index, bool setMission)
     {
-        if (FirstToggle(id) is not { } goal) return;
-        goal.m_missionCount = count;
-        SetCount(id, index, count);
+        if (FirstToggle(obstacleId) is not { } goal) return;
+        goal.m_missionCount = missionCount;
+        SetCount(obstacleId, index, missionCount);
         if (goal.m_inputField == null) return;
         if (goal.m_toggle is { IsOn: true } && setMission) SetMissionSetting(index);
         goal.SetInputField();

@@ -131,16 +131,34 @@ public partial class PuzzleManager
         TestPlayStage = text;
     }
 
-    /// <summary>Test play is over (won or lost): the panel says how it ended, and nothing counts for the player. The
-    /// game's result popup is not opened here: its buttons lead into the player's levels.</summary>
+    /// <summary>Test play is over (won or lost): the panel's own completion or failure popup shows the score and the
+    /// stars reached, and nothing counts for the player. The game's result popup is not used: its buttons lead into
+    /// the player's levels.</summary>
     private void EndTestPlay(bool won)
     {
         LastTestPlay = won ? "won" : "lost";
         Log.Info($"editor: test play {LastTestPlay}");
-        // The finished board stays in view; Test play plays the stage again, and loading a stage or named map (or
-        // leaving the editor) brings it back for painting.
         if (won) Static.Instance.SaveUserData();
-        // Test play left the hole kind selected; painting after the next load starts with no tool.
+        // Test play left the hole kind selected; painting after the stage comes back starts with no tool.
+        Editor?.ClearTools();
+        if (Editor is not { } editor) return;
+        var popup = PopupController.Open<PopupTestPlayEnd>(won ? editor.m_popupComplete : editor.m_popupFailed);
+        popup?.SetResult(m_getScore, TestPlayStars(editor));
+    }
+
+    /// <summary>The stars of a test play: those of the panel's star bar when it has one, else the star scores reached.</summary>
+    private int TestPlayStars(CanvasEditor editor)
+    {
+        if (editor.m_star.Length > 0) return editor.GetStarCount();
+        return Static.Instance.s_missionSetting.m_scores.Take(3).Count(threshold => m_getScore >= threshold);
+    }
+
+    /// <summary>The end-of-test-play popup's way out: the stage as it was when test play began is read onto the board
+    /// again, for painting. Without a test play the board is left as it is.</summary>
+    public void BackToPainting()
+    {
+        if (TestPlayStage is not { } stage || Editor == null) return;
+        EditorLoad.TryLoad(stage);
         Editor?.ClearTools();
     }
 }

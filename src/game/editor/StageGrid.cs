@@ -21,6 +21,11 @@ public sealed class ScrollViewAdapterEditorScroll : Behaviour
     /// <summary>The row template; its height sets the scroll step.</summary>
     public Template? m_prefab;
     public RectLayout? m_contents;
+
+    /// <summary>The grid's scroll view and a stored copy of a stage index, set in the scene; the grid itself scrolls
+    /// through <see cref="m_params"/> and always asks the stage server for the index.</summary>
+    public ScrollArea? m_scrollView;
+    public string? m_loadJson;
     public ScrollViewAdapterLevel.ListParams m_params = new();
     public List<LevelList> m_listData = [];
     public int m_buttonCount = 4;

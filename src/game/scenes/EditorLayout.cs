@@ -56,7 +56,9 @@ public static class EditorLayout
         Actions(editor, panel, back);
         Sections(editor, panel);
         editor.m_missionItemParent = Ui.Fill(root, "FlyingGoals").Transform;
-        editor.m_popupComplete = PopupTemplates.Container(root, "PopupComplete", ResultPopupTemplates.Complete());
+        // The panel's own end of a test play; their way out leads back to painting, never into the player's levels.
+        editor.m_popupComplete = PopupTemplates.Container(root, "PopupComplete", TestPlayEnd("PopupComplete", "UI_EditorStageCleared"));
+        editor.m_popupFailed = PopupTemplates.Container(root, "PopupFailed", TestPlayEnd("PopupFailed", "UI_EditorStageFailed"));
         editor.m_popupError = PopupTemplates.Container(root, "PopupError", ErrorPopup());
         EditorLayouts.AddPopups(editor);
         editor.m_btnTileObs = PaletteButton("ObstacleButton", withLabel: true, isBlock: false);
@@ -136,6 +138,14 @@ public static class EditorLayout
             () => PopupController.Open<PopupSave>(editor.m_popupSave), size: new Vector2(196, 72));
         editor.m_btnLoadMap = UiKit.SecondaryButton(named, "UI_EditorOpenMap",
             () => PopupController.Open<PopupLoad>(editor.m_popupLoad), size: new Vector2(196, 72));
+
+        Heading(c, "Halting a test play");
+        // Designers' brakes: the board's routines stand still where they are, or every motion stops.
+        var halt = Grid(c, new Vector2(300, 72), 0);
+        UiKit.SecondaryButton(halt, "UI_EditorStopRoutines", () => PuzzleManager.Instance?.StopBoardRoutines(),
+            size: new Vector2(300, 72)).Node.Name = "StopBoardRoutines";
+        UiKit.SecondaryButton(halt, "UI_EditorStopMotion", () => PuzzleManager.Instance?.DoKillAll(),
+            size: new Vector2(300, 72)).Node.Name = "DoKillAll";
 
         Heading(c, "Level");
         // Two to a row on a phone, so that each caption reads at full size beside a field wide enough for a score.
@@ -292,6 +302,38 @@ public static class EditorLayout
         return node;
     });
 
+    /// <summary>The end of a test play under its ribbon title: the stars reached, the score, and the way back to
+    /// painting (also the X and the back key).</summary>
+    private static Template TestPlayEnd(string name, string titleTerm) => new(name, parent =>
+    {
+        var root = new Node(name, parent, rect: true);
+        root.Rect!.Stretch();
+        var popup = root.Add(new PopupTestPlayEnd { m_audioClip = GameSounds.Clip(GameSounds.PopupOpen) });
+        var frame = UiKit.Dialog(root, titleTerm, 560, 540);
+        var off = Resources.LoadSprite("ui/star_off");
+        var on = Resources.LoadSprite("ui/star_on");
+        float[] x = [-140, 0, 140], y = [130, 148, 130], size = [96, 116, 96];
+        var lit = new Node?[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var slot = Ui.Image(frame.Body, off, new Vector2(size[i], size[i]), new Vector2(x[i], y[i]), $"Star{i + 1}");
+            slot.RaycastTarget = false;
+            var star = Ui.Image(slot.Node, on, new Vector2(size[i], size[i]), Vector2.Zero, "On");
+            star.RaycastTarget = false;
+            lit[i] = star.Node;
+        }
+        popup.m_starsOn = lit;
+        UiKit.BodyText(frame.Body, "UI_Score", new Vector2(260, 44), new Vector2(0, 40), 36);
+        var score = UiKit.Outlined(Ui.Rect(frame.Body, "Score", Ui.Middle, new Vector2(300, 60), new Vector2(0, -8)), "0", 50,
+            HudLayout.Cocoa, 7);
+        score.BestFit = true;
+        popup.m_textScore = score;
+        popup.m_button = UiKit.PrimaryButton(frame.Body, "UI_EditorBackToPainting", popup.BackToPainting, new Vector2(0, -132),
+            "ui/icon_back", new Vector2(380, 100));
+        UiKit.CloseButton(frame.Panel, popup.BackToPainting);
+        return root;
+    });
+
     private static Template ErrorPopup() => new("PopupError", parent =>
     {
         var root = new Node("PopupError", parent, rect: true);
@@ -365,7 +407,7 @@ public sealed class EditorToolLabel : Behaviour
     {
         var s = Static.Instance;
         if (PuzzleManager.Instance is { TestPlayStage: not null } board)
-            return board.LastTestPlay == null ? "test play (swap pieces; Test play again restarts)" : "none (test play over: Test play plays again, loading paints)";
+            return board.LastTestPlay == null ? "test play (swap pieces; Test play again restarts)" : "none (test play over: Back to painting)";
         var parts = new List<string>();
         if (s.s_isSelectedGravity) parts.Add("gravity (swipe a cell)");
         if (s.s_selectedTileType is TileType.Start) parts.Add("spawn cell");

@@ -38,7 +38,12 @@ public static class EditorLayouts
         inner.Rect!.Stretch(14, 22, 14, 52);
         var list = Ui.RecyclingList(inner, 0, _ => MapLayout.RowHeight, () => new Node("Row", rect: true), (_, _) => { });
         var row = MapLayout.Row();
-        var grid = frame.Add(new ScrollViewAdapterEditorScroll { m_prefab = row, m_contents = list.Scroll!.Content });
+        var grid = frame.Add(new ScrollViewAdapterEditorScroll
+        {
+            m_prefab = row,
+            m_contents = list.Scroll!.Content,
+            m_scrollView = list.Scroll,
+        });
         grid.m_params.m_scrollRect = list;
         grid.m_params.m_itemPrefab = row;
         grid.m_params.m_contentSpacing = 6;

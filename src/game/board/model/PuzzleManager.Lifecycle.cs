@@ -104,6 +104,15 @@ public partial class PuzzleManager
         state.s_loadMapName = "";
     }
 
+    /// <summary>Stops every step routine of the board (the turn, hints, arrows, a booster's strike) where it stands; a
+    /// designer's control on the editor panel. The turn no longer runs, so it no longer counts as running; what it
+    /// left half done stays as it is until the stage is played or loaded again.</summary>
+    public void StopBoardRoutines()
+    {
+        StopAllRoutines();
+        m_isRunningCoroutine = false;
+    }
+
     /// <summary>Every cell, piece, flying goal icon and effect of the built sub-boards goes, and their portal lists are
     /// emptied. An effect ends itself by a tween, and leaving the board or resetting it kills the tweens, so one still
     /// playing would otherwise stay for good.</summary>

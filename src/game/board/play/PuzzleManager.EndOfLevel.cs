@@ -122,24 +122,25 @@ public partial class PuzzleManager
         }
     }
 
-    /// <summary>The level is won: the result is kept (the best stars and score only), new stars pay coins, the best
-    /// level rises, and the result popup opens. In the editor's test play the editor goes back to painting instead.</summary>
     /// <summary>The level whose first completion tells the attribution service that the player is engaged.</summary>
     private const int EngagedLevel = 30;
 
+    /// <summary>The level is won: the result is kept (the best stars and score only), new stars pay coins, the best
+    /// level rises, and the result popup opens. A test play in the editor opens the panel's completion popup instead.</summary>
     public void ShowPopupComplete()
     {
         SetBlockCollider(false);
         m_isLastPang = false;
         var state = Static.Instance;
         var level = state.s_currentLevel;
-        ObjectManager.Instance?.AnalyticsLogEvent("Level", "Clear", Level(level));
-        // A designer's test play is no progress of the player: no best level, no result, no popup.
+        // A designer's test play is no progress of the player: no event, no best level, no result; the editor panel
+        // opens its own completion popup.
         if (IsHudActive(m_canvasEditor))
         {
             EndTestPlay(won: true);
             return;
         }
+        ObjectManager.Instance?.AnalyticsLogEvent("Level", "Clear", Level(level));
         if (state.s_bestLevel == level && level == EngagedLevel && Prefs.GetInt(PrefKeys.CheckedEngaged) == 0)
         {
             Attribution.SendEvent("af_engaged", "Level", Level(EngagedLevel));
@@ -173,12 +174,13 @@ public partial class PuzzleManager
     internal void ShowPopupFailed(bool isShowContinue)
     {
         SetBlockCollider(false);
-        ObjectManager.Instance?.AnalyticsLogEvent("Level", "Fail", Level(Static.Instance.s_currentLevel));
+        // The editor panel's own failure popup; a test play sends no event of the player's levels.
         if (IsHudActive(m_canvasEditor))
         {
             EndTestPlay(won: false);
             return;
         }
+        ObjectManager.Instance?.AnalyticsLogEvent("Level", "Fail", Level(Static.Instance.s_currentLevel));
         if (!IsHudActive(m_canvasGame) || PopupController.Instance is not { } popups) return;
         (isShowContinue ? popups.m_popupContinue : popups.m_popupFailed)?.SetActive(true);
     }
