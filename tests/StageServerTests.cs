@@ -57,9 +57,14 @@ public sealed class StageServerTests : IAsyncLifetime
         return content;
     }
 
+    /// <summary>Posts as a careful client does: the body goes only once the server has said it wants it. A server that
+    /// refuses from the headers alone (a body over its limit) answers at once, and the client is not cut off while
+    /// still writing a body that nobody reads.</summary>
     private async Task<(HttpStatusCode Code, JsonObject? Body)> Send(string path, HttpContent? content)
     {
-        using var response = await m_client.PostAsync(new Uri(m_server.Address, path), content);
+        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(m_server.Address, path)) { Content = content };
+        request.Headers.ExpectContinue = true;
+        using var response = await m_client.SendAsync(request);
         var text = await response.Content.ReadAsStringAsync();
         return (response.StatusCode, text.Length == 0 ? null : JsonNode.Parse(text) as JsonObject);
     }
