@@ -9,12 +9,6 @@ public partial class PuzzleManager
     private const int BigFlyCount = 3;
     private const int FlyColours = 6;
 
-    /// <summary>The flags the target search reports along with its candidates.</summary>
-    private sealed class FlySearch
-    {
-        public bool TileReverseMission, EscapeAnyWhere, FindMission, Reverse;
-    }
-
     private bool IsMissionId(int id) => Static.Instance.s_missionSetting.IsMissionItem(id, Static.Instance.s_selectedMapIndex);
 
     private bool Eligible(Block? piece, Vector2 flyCell) =>
@@ -27,14 +21,17 @@ public partial class PuzzleManager
 
     private static bool Covered(Block piece) => piece.m_obstacle.m_isInit && piece.m_obstacle.m_isOverImage;
 
-    /// <summary>The pieces a fly from a cell may aim at to serve the goals.</summary>
-    private List<Block> MakeRandBlockForFly(Vector2 pos, FlySearch flags)
+    /// <summary>The pieces a fly from a cell may aim at to serve the goals. The caller passes the four flags cleared:
+    /// the search sets what it found on the board, and <paramref name="isReverse"/> exactly when a tile-cover goal
+    /// (<paramref name="isTileReverseMission"/>) made it add the uncovered cells.</summary>
+    private List<Block> MakeRandBlockForFly(Vector2 pos, ref bool isTileReverseMission, ref bool isEscapeAnyWhere,
+        ref bool isFindMission, ref bool isReverse)
     {
         for (var y = 0; y < m_boardSizeV; y++)
             for (var x = 0; x < m_boardSizeH; x++)
             {
-                if (m_blocks[y][x] is { m_isEscapeAnyWhere: true } p && IsMissionId(p.m_blockIndex)) { flags.EscapeAnyWhere = true; break; }
-                if (m_tiles[y][x] is { m_findNum: >= 0 }) { flags.FindMission = true; break; }
+                if (m_blocks[y][x] is { m_isEscapeAnyWhere: true } p && IsMissionId(p.m_blockIndex)) { isEscapeAnyWhere = true; break; }
+                if (m_tiles[y][x] is { m_findNum: >= 0 }) { isFindMission = true; break; }
             }
         var look = ObjectManager.Instance;
         var lineGoal = IsMissionId(look?.m_obsLineId ?? MissionSetting.LineGoalId);
@@ -54,15 +51,15 @@ public partial class PuzzleManager
                     continue;
                 }
                 var o = tile.m_obstacle;
-                if (o.m_isInit && !o.m_isBelt && IsMissionId(o.m_obstacleId) && o.m_isReverse) flags.TileReverseMission = true;
-                if ((flags.EscapeAnyWhere && Covered(piece) && piece.m_obstacle.m_isBreakable) ||
-                    (flags.FindMission && o.m_isInit && o.m_isBreakable) ||
+                if (o.m_isInit && !o.m_isBelt && IsMissionId(o.m_obstacleId) && o.m_isReverse) isTileReverseMission = true;
+                if ((isEscapeAnyWhere && Covered(piece) && piece.m_obstacle.m_isBreakable) ||
+                    (isFindMission && o.m_isInit && o.m_isBreakable) ||
                     (o.m_isInit && !o.m_isBelt && IsMissionId(o.m_obstacleId) && !o.m_isReverse) ||
                     (!piece.m_obstacle.m_isInit && (IsMissionId(piece.m_blockIndex) || lineGoal || bombGoal)) ||
                     (piece.m_obstacle.m_isInit && IsMissionId(piece.m_obstacle.m_obstacleId)))
                     Add(piece);
             }
-        if (!flags.TileReverseMission) return list;
+        if (!isTileReverseMission) return list;
         for (var y = 0; y < m_boardSizeV; y++)
             for (var x = 0; x < m_boardSizeH; x++)
             {
@@ -71,7 +68,7 @@ public partial class PuzzleManager
                 if (piece!.m_blockType is BlockType.Star or BlockType.Escape && !Covered(piece)) continue;
                 Add(piece);
             }
-        flags.Reverse = true;
+        isReverse = true;
         return list;
     }
 
@@ -114,21 +111,23 @@ public partial class PuzzleManager
     public float CheckFly(Vector2 pos, float delay)
     {
         if (BlockAt(pos) is not { } fly) return 0;
-        var flags = new FlySearch();
-        var candidates = MakeRandBlockForFly(pos, flags);
+        bool isTileReverseMission = false, isEscapeAnyWhere = false, isFindMission = false, isReverse = false;
+        var candidates = MakeRandBlockForFly(pos, ref isTileReverseMission, ref isEscapeAnyWhere, ref isFindMission,
+            ref isReverse);
         if (candidates.Count == 0) candidates = AnyTargets(pos);
-        SpendFlyPiece(fly, pos, delay, flags.Reverse);
+        SpendFlyPiece(fly, pos, delay, isReverse);
         if (candidates.Count == 0) return 0;
         var target = candidates[Rng.Game.Range(0, candidates.Count)];
-        Launch(pos, fly.m_blockIndex, fly.m_blockType, fly.m_isStarBreak, fly.m_flyBlockType, hidden: true, target, delay, flags.Reverse);
+        Launch(pos, fly.m_blockIndex, fly.m_blockType, fly.m_isStarBreak, fly.m_flyBlockType, hidden: true, target, delay, isReverse);
         return delay + EffectTail;
     }
 
     /// <summary>Three flies leave the cell; fewer when the board holds fewer targets.</summary>
     public float CheckBigFly(Vector2 pos, float delay)
     {
-        var flags = new FlySearch();
-        var targets = Static.ShuffleList(MakeRandBlockForFly(pos, flags)).Take(BigFlyCount).ToList();
+        bool isTileReverseMission = false, isEscapeAnyWhere = false, isFindMission = false, isReverse = false;
+        var targets = Static.ShuffleList(MakeRandBlockForFly(pos, ref isTileReverseMission, ref isEscapeAnyWhere,
+            ref isFindMission, ref isReverse)).Take(BigFlyCount).ToList();
         if (targets.Count < BigFlyCount)
         {
             var more = new List<Block>();
@@ -139,10 +138,10 @@ public partial class PuzzleManager
                         more.Add(p);
             targets.AddRange(Static.ShuffleList(more).Take(BigFlyCount - targets.Count));
         }
-        if (BlockAt(pos) is { } big) SpendFlyPiece(big, pos, 0, flags.Reverse);
+        if (BlockAt(pos) is { } big) SpendFlyPiece(big, pos, 0, isReverse);
         LaunchBurst(pos, delay);
         foreach (var target in targets)
-            Launch(pos, Rng.Game.Range(0, FlyColours), BlockType.Fly, false, BlockType.None, hidden: false, target, delay, flags.Reverse);
+            Launch(pos, Rng.Game.Range(0, FlyColours), BlockType.Fly, false, BlockType.None, hidden: false, target, delay, isReverse);
         return delay + EffectTail;
     }
 
