@@ -32,6 +32,7 @@ public sealed class LevelCheckTests
             ["mapCount"] = 1,
             ["blockCount"] = 4,
             ["moveCount"] = 20,
+            ["scores"] = new JsonArray(1000, 2000, 3000),
             ["mapData"] = new JsonArray(new JsonObject
             {
                 ["m_id"] = ids,
