@@ -201,7 +201,7 @@ public static partial class LevelsCommand
         .Select(t => int.Parse(t, CultureInfo.InvariantCulture));
 
     /// <summary>A built level of content/Maps as it stands, with the star scores a build gives it.</summary>
-    private static (string? Text, string? Why) Restar(int number, string content)
+    public static (string? Text, string? Why) Restar(int number, string content)
     {
         var path = Path.Combine(content, "Maps", $"{number:0000}.json");
         if (!File.Exists(path)) return (null, "not built");
