@@ -485,11 +485,11 @@ public static partial class LevelsCommand
     {
         var won = wins.Order().ToList();
         var three = Round(won[Math.Min(won.Count - 1, (int)Math.Floor(won.Count * 2 / 3.0))]);
-        // The bar is one and a half times the third score; a star's width and half of it as scores on that bar, in
+        // The bar is one and a half times the third score; a star's room and half its width as scores on that bar, in
         // whole tens with a unit to spare, so that a star that fits does not miss by a rounding.
         var bar = (int)(three * GameUi.FullBarFactor);
         int Tens(float pixels) => (int)Math.Ceiling((bar * pixels / HudLayout.StarTrackWidth + 1) / 10) * 10;
-        var (width, least) = (Tens(HudLayout.StarSize.X), Tens(HudLayout.StarSize.X / 2));
+        var (width, least) = (Tens(HudLayout.StarSize.X + HudLayout.StarGap), Tens(HudLayout.StarSize.X / 2));
         var top = three - width;
         var two = Math.Clamp(Round(won[won.Count / 3]), Math.Min(least + width, top), top);
         var one = Math.Clamp(Round(won[0] * 0.55), Math.Min(least, two - width), two - width);

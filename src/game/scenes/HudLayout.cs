@@ -19,6 +19,9 @@ public static class HudLayout
     /// <summary>The stars' size, and the width of the bar's track that places them (the frame less its border).</summary>
     public static readonly Vector2 StarSize = new(46, 46);
 
+    /// <summary>The least room between two stars on the bar: their points would touch without it.</summary>
+    public const float StarGap = 6;
+
     public const float StarBarFrameWidth = 302, StarBarBorder = 7;
     public const float StarTrackWidth = StarBarFrameWidth - 2 * StarBarBorder;
     private static readonly Vector2 GoalWidgetSize = new(120, 80);
@@ -160,8 +163,9 @@ public static class HudLayout
         return [.. scores.Select(s => StarTrackWidth * (s / (float)max))];
     }
 
-    /// <summary>Whether a level's star scores put its three stars on the bar apart: none covers another, and each
-    /// lies wholly on the bar, so that a player sees three stars and where each is earned.</summary>
+    /// <summary>Whether a level's star scores put its three stars on the bar apart: none covers or touches another
+    /// (<see cref="StarGap"/> between them), and each lies wholly on the bar, so that a player sees three stars and
+    /// where each is earned.</summary>
     public static bool StarsStandApart(IReadOnlyList<int> scores)
     {
         if (StarCentres(scores) is not { } x) return false;
@@ -170,7 +174,7 @@ public static class HudLayout
         {
             if (x[i] - half < 0 || x[i] + half > StarTrackWidth) return false;
             for (var j = i + 1; j < x.Length; j++)
-                if (MathF.Abs(x[j] - x[i]) < StarSize.X) return false;
+                if (MathF.Abs(x[j] - x[i]) < StarSize.X + StarGap) return false;
         }
         return true;
     }
