@@ -67,6 +67,7 @@ public sealed class HandLevelsTests
     [InlineData("colours 4\ngoal red 5\nboard\nr r r\n", 4, "ready match")]
     [InlineData("colours 4\ngoal red 5\nboard\n. - c1+-\n", 4, "a hole holds nothing")]
     [InlineData("colours 4\ngoal red 5\nlegend A = r+wall\n", 3, "\"wall\" is no token")]
+    [InlineData("colours 4\nstars 8810 12360 13160\ngoal red 5\nboard\n. .\n", 2, "over one another")]
     public void A_faulty_text_is_refused_at_its_line(string text, int line, string message)
     {
         var e = Assert.Throws<HandLevelException>(() => HandLevels.Compile(text));

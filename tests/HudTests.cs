@@ -73,6 +73,28 @@ public sealed class HudTests : FoundationFixture
     }
 
     [Theory]
+    [InlineData(new[] { 1000, 2000, 3000 }, true)]
+    [InlineData(new[] { 1080, 3520, 9000 }, true)] // each star just clear of the next and of the bar's left end
+    [InlineData(new[] { 1070, 3520, 9000 }, false)] // the first star a little off the left end
+    [InlineData(new[] { 1080, 3510, 9000 }, false)] // the first two stars a little too close
+    [InlineData(new[] { 5140, 8850, 11640 }, false)] // the last two stars' points touching
+    [InlineData(new[] { 300, 3000, 9000 }, false)] // the defaults put the first star half off the bar
+    [InlineData(new[] { 8810, 12360, 13160 }, false)] // the second and third stars over one another
+    [InlineData(new[] { 100, 200, 0 }, false)] // no bar at all
+    public void The_star_check_agrees_with_where_the_hud_puts_the_stars(int[] scores, bool apart)
+    {
+        var hud = HudLayout.Build();
+        hud.InitStarBar([.. scores]);
+        var width = hud.m_starBarParent!.Width;
+        var stars = hud.m_star.Select(s => (RectLayout)s.Transform).ToList();
+        var placed = scores[2] > 0 && stars.All(s => s.AnchoredPosition.X - s.Width / 2 >= 0 && s.AnchoredPosition.X + s.Width / 2 <= width)
+            && stars.SelectMany(a => stars.Where(b => b != a), (a, b) => MathF.Abs(a.AnchoredPosition.X - b.AnchoredPosition.X) >= a.Width + HudLayout.StarGap)
+                .All(x => x);
+        Assert.Equal(apart, placed);
+        Assert.Equal(apart, HudLayout.StarsStandApart(scores));
+    }
+
+    [Theory]
     [InlineData(new int[0])]
     [InlineData(new[] { 300, 3000 })]
     [InlineData(new[] { 300, 3000, 9000, 20000 })]

@@ -32,6 +32,7 @@ public sealed class LevelCheckTests
             ["mapCount"] = 1,
             ["blockCount"] = 4,
             ["moveCount"] = 20,
+            ["scores"] = new JsonArray(1000, 2000, 3000),
             ["mapData"] = new JsonArray(new JsonObject
             {
                 ["m_id"] = ids,
@@ -140,6 +141,15 @@ public sealed class LevelCheckTests
             lines.Clear();
             Assert.Equal(1, LevelsCommand.RunCheck([dir], lines.Add, _ => { }));
             Assert.Equal(4, (int?)JsonNode.Parse(lines[1])!["goals"]![0]!["stored"]);
+
+            // Star scores whose stars would cover one another on the HUD's bar are reported too.
+            File.Delete(Path.Combine(dir, "0002.json"));
+            var crowded = JsonNode.Parse(Level([(402, 1)], Crate))!;
+            crowded["scores"] = new JsonArray(8810, 12360, 13160);
+            File.WriteAllText(Path.Combine(dir, "0003.json"), crowded.ToJsonString());
+            lines.Clear();
+            Assert.Equal(1, LevelsCommand.RunCheck([dir], lines.Add, _ => { }));
+            Assert.Equal(HandLevels.StarsOverlap, (string?)JsonNode.Parse(lines[1])!["stars"]);
 
             Assert.Equal(1, LevelsCommand.RunCheck([Path.Combine(dir, "missing.json")], _ => { }, _ => { }));
             Assert.Equal(0, LevelsCommand.RunCheck([], lines.Add, _ => { }, builtIn: Path.Combine(dir, "none")));

@@ -118,6 +118,7 @@ public static class AutoplayCommand
         yield return new("faults", list.Count(r => (string?)r["state"] == "fault"));
         yield return new("threeStars", list.Count(r => (bool?)r["threeStars"] == true));
         yield return new("stars", list.Count(r => (bool?)r["star"] == true));
+        yield return new("twoStars", list.Count(r => (bool?)r["twoStars"] == true));
         yield return new("reshuffled", list.Count(r => (int?)r["reshuffles"] > 0));
         yield return new("emptyCells", list.Count(r => (int?)r["emptyCells"] > 0));
     }
@@ -152,6 +153,7 @@ public static class AutoplayCommand
                 ["state"] = state,
                 ["threeStars"] = state == "won" && rules.m_scores.Count >= 3 && score >= rules.m_scores[2],
                 ["star"] = state == "won" && rules.m_scores.Count >= 1 && score >= rules.m_scores[0],
+                ["twoStars"] = state == "won" && rules.m_scores.Count >= 2 && score >= rules.m_scores[1],
                 ["reshuffles"] = PuzzleManager._instance?.m_reshuffles ?? 0,
                 ["emptyCells"] = empty.Stuck,
                 ["gameSeconds"] = Math.Round(Time.Now, 3),

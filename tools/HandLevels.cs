@@ -22,6 +22,8 @@ public static class HandLevels
 {
     private const int Rows = BoardScene.Rows, Columns = BoardScene.Columns;
 
+    public const string StarsOverlap = "the star scores put two stars on the bar over one another, or one off its end";
+
     /// <summary>Star scores a compiled level carries until the bot's tuning replaces them.</summary>
     private static readonly int[] PlaceholderStars = [1000, 2000, 3000];
 
@@ -158,6 +160,7 @@ public static class HandLevels
         {
             var s = Numbers(words, 10, 10_000_000);
             if (s.Length != 3 || s[0] >= s[1] || s[1] >= s[2]) throw Fault("\"stars\" needs three rising scores");
+            if (!HudLayout.StarsStandApart(s)) throw Fault(StarsOverlap);
             return s;
         }
 

@@ -22,6 +22,11 @@ public static partial class LevelsCommand
 
     private const double HardFloor = 0.34, HardTarget = 0.36;
 
+    /// <summary>Games the bot plays of a finished level at its move limit to set its star scores, more rounds of them
+    /// while it has won fewer than <see cref="StarWins"/>, and where their seeds start (clear of the tuning's and of
+    /// the measuring runs').</summary>
+    private const int StarGames = 30, StarRounds = 4, StarWins = 6, StarSeeds = 20_000_000;
+
     private static Command Build()
     {
         var from = new Option<int>("--from") { Description = "First level", DefaultValueFactory = _ => 6 };
@@ -29,13 +34,17 @@ public static partial class LevelsCommand
         var seed = new Option<int>("--seed") { Description = "Seed of the set", DefaultValueFactory = _ => 1 };
         var content = new Option<string?>("--content") { Description = "Content folder to write (the checkout's)" };
         var only = new Option<string?>("--only") { Description = "Comma-separated levels to build, of those from A to B" };
+        var starsOnly = new Option<bool>("--stars-only")
+        {
+            Description = "Keep the levels in content/Maps as they are and only set their star scores again, by the bot",
+        };
         var jobs = new Option<int>("--jobs")
         {
             Description = "Levels tuned at once",
             DefaultValueFactory = _ => Math.Max(1, Environment.ProcessorCount - 3),
         };
         var command = new Command("build", "Compile the hand levels (content/levels) and generate the rest along the "
-            + "difficulty curve, tuned by the bot; write content/Maps and the stage index") { from, to, seed, content, jobs, only };
+            + "difficulty curve, tuned by the bot; write content/Maps and the stage index") { from, to, seed, content, jobs, only, starsOnly };
         command.SetAction(result =>
         {
             var (a, b) = (result.GetValue(from), result.GetValue(to));
@@ -53,7 +62,9 @@ public static partial class LevelsCommand
             var picked = result.GetValue(only)
                 ?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
                 .Select(t => int.Parse(t, CultureInfo.InvariantCulture)).ToHashSet();
-            var summary = RunBuild(folder, a, b, result.GetValue(seed), result.GetValue(jobs), picked);
+            var summary = result.GetValue(starsOnly)
+                ? RunStars(folder, a, b, result.GetValue(jobs), picked)
+                : RunBuild(folder, a, b, result.GetValue(seed), result.GetValue(jobs), picked);
             Console.WriteLine(summary.ToJsonString());
             return (int)summary["failed"]! > 0 ? 1 : 0;
         });
@@ -165,6 +176,95 @@ public static partial class LevelsCommand
         return new Built(number, (string?)o["text"], (int?)o["tries"] ?? 0, clock.Elapsed.TotalSeconds, (string?)o["why"]);
     }
 
+    /// <summary>Sets the star scores of built levels again in this process, one JSON line per level: the level text
+    /// with its new scores, or why it has none.</summary>
+    private static Command StarsOne()
+    {
+        var numbers = new Argument<string>("numbers") { Description = "Comma-separated levels" };
+        var content = new Option<string>("--content") { DefaultValueFactory = _ => Path.Combine(AppContext.BaseDirectory, "content") };
+        var command = new Command("stars", "Set the star scores of built levels") { numbers, content };
+        command.Hidden = true;
+        command.SetAction(result =>
+        {
+            foreach (var n in Numbers(result.GetValue(numbers)!))
+            {
+                var (text, why) = Restar(n, result.GetValue(content)!);
+                Console.WriteLine(new JsonObject { ["level"] = n, ["text"] = text, ["why"] = why }.ToJsonString());
+            }
+            return 0;
+        });
+        return command;
+    }
+
+    private static IEnumerable<int> Numbers(string list) => list
+        .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+        .Select(t => int.Parse(t, CultureInfo.InvariantCulture));
+
+    /// <summary>A built level of content/Maps as it stands, with the star scores a build gives it.</summary>
+    public static (string? Text, string? Why) Restar(int number, string content)
+    {
+        var path = Path.Combine(content, "Maps", $"{number:0000}.json");
+        if (!File.Exists(path)) return (null, "not built");
+        HandLevel? hand;
+        try { hand = HandLevels.Load(content, number); }
+        catch (HandLevelException e) { return (null, e.Message); }
+        return WithStars(JsonNode.Parse(File.ReadAllText(path))!.AsObject(), number, hand);
+    }
+
+    /// <summary>Sets the star scores of the built levels among <paramref name="from"/> … <paramref name="to"/> (or
+    /// those of <paramref name="only"/>) again, keeping everything else of them, several processes at once; writes
+    /// each level and the stage index, and returns the summary.</summary>
+    public static JsonObject RunStars(string content, int from, int to, int jobs, IReadOnlySet<int>? only = null)
+    {
+        var clock = Stopwatch.StartNew();
+        var numbers = Enumerable.Range(from, to - from + 1).Where(n => only == null || only.Contains(n)).ToList();
+        var batches = numbers.Chunk(10).ToList();
+        var (gate, done, written) = (new object(), 0, new List<int>());
+        var failed = new JsonArray();
+        Parallel.ForEach(batches, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, jobs) }, batch =>
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            start.Environment["DOTNET_GCHeapHardLimit"] = "0x80000000";
+            foreach (var a in (string[])[typeof(LevelsCommand).Assembly.Location, "levels", "stars",
+                         string.Join(",", batch), "--content", content])
+                start.ArgumentList.Add(a);
+            using var process = Process.Start(start)!;
+            var error = process.StandardError.ReadToEndAsync();
+            var seen = new HashSet<int>();
+            while (process.StandardOutput.ReadLine() is { } line)
+            {
+                if (!line.StartsWith('{') || JsonNode.Parse(line) is not JsonObject o || (int?)o["level"] is not { } n) continue;
+                lock (gate)
+                {
+                    seen.Add(n);
+                    if ((string?)o["text"] is { } text)
+                    {
+                        File.WriteAllText(Path.Combine(content, "Maps", $"{n:0000}.json"), text, new UTF8Encoding(false));
+                        written.Add(n);
+                    }
+                    else failed.Add(new JsonObject { ["level"] = n, ["why"] = (string?)o["why"] });
+                    Bar(++done, numbers.Count);
+                }
+            }
+            process.WaitForExit();
+            _ = error.Result;
+            lock (gate)
+                foreach (var n in batch.Where(n => !seen.Contains(n)))
+                    failed.Add(new JsonObject { ["level"] = n, ["why"] = $"the process ended with code {process.ExitCode}" });
+        });
+        Console.Error.WriteLine();
+        WriteStageIndex(content, written);
+        return new JsonObject
+        {
+            ["from"] = from,
+            ["to"] = to,
+            ["written"] = written.Count,
+            ["failed"] = failed.Count,
+            ["failures"] = failed,
+            ["seconds"] = Math.Round(clock.Elapsed.TotalSeconds, 1),
+        };
+    }
+
     private static string? CheckoutContent()
     {
         for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
@@ -235,8 +335,8 @@ public static partial class LevelsCommand
     /// fault, and must win at least the level's target share of its games; the limit is then the moves that the
     /// target share of games needed, so that the same games at that limit win just that share. A candidate too
     /// hard for its target is drawn again easier, one that ends well under the least limit harder. Played again at
-    /// the tuned limit, on other seeds, it must still be won often enough, and the star scores come from those wins:
-    /// one star for all but a stray win, three for about a third. A level with a hand file is compiled from it, and the
+    /// the tuned limit, on other seeds, it must still be won often enough; the star scores then come from games of
+    /// their own (<see cref="WithStars"/>). A level with a hand file is compiled from it, and the
     /// bot sets only what the file leaves open, without a target of its own.</summary>
     private static Built Tune(int number, int seed, string content)
     {
@@ -324,13 +424,9 @@ public static partial class LevelsCommand
                 difficulty *= 0.85;
                 continue;
             }
-            var one = Round(won[0] * 0.55);
-            var two = Math.Max(one + 10, Round(won[won.Count / 3]));
-            var three = Math.Max(two + 10, Round(won[Math.Min(won.Count - 1, (int)Math.Floor(won.Count * 2 / 3.0))]));
-            level["scores"] = new JsonArray([.. (hand?.Stars ?? [one, two, three]).Select(v => (JsonNode)v)]);
-            var final = LevelFile.Read(level.ToJsonString(), MixedLevels.Catalogue, BoardScene.HolderPositions.Length,
-                BoardScene.Rows, BoardScene.Columns);
-            var built = new Built(number, LevelFile.Write(final.Level!), attempt + 1, clock.Elapsed.TotalSeconds, null);
+            var starred = WithStars(level, number, hand);
+            if (starred.Why != null) return new Built(number, null, attempt + 1, clock.Elapsed.TotalSeconds, starred.Why);
+            var built = new Built(number, starred.Text, attempt + 1, clock.Elapsed.TotalSeconds, null);
             // A level drawn a third time must not be won far more often than its share either, as one that the least
             // move limit leaves too easy is; the closest of those is kept in case no candidate does better.
             var excess = (double)won.Count / tuned.Count - target;
@@ -362,9 +458,61 @@ public static partial class LevelsCommand
 
     private static int Round(double score) => Math.Max(10, (int)Math.Round(score / 10) * 10);
 
+    /// <summary>The finished level with its star scores: those of its hand file when it gives them, else set from the
+    /// bot's wins at the level's move limit, on seeds of the level's own that do not depend on how it was drawn, so
+    /// that a full build and a retuning of the stars alone write the same scores. Why, when no scores fit.</summary>
+    private static (string? Text, string? Why) WithStars(JsonObject level, int number, HandLevel? hand)
+    {
+        int[]? stars = hand?.Stars;
+        if (stars == null)
+        {
+            var won = new List<int>();
+            for (var round = 0; round < StarRounds && won.Count < StarWins; round++)
+                won.AddRange(PlayHere(level.ToJsonString(), StarSeeds + number * 1000 + round * StarGames, StarGames)
+                    .Where(g => g.State == "won").Select(g => g.Score));
+            if (won.Count == 0) return (null, $"won none of {StarRounds * StarGames} games for its star scores");
+            stars = StarScores(won);
+        }
+        if (!HudLayout.StarsStandApart(stars)) return (null, HandLevels.StarsOverlap);
+        level["scores"] = new JsonArray([.. stars.Select(v => (JsonNode)v)]);
+        return (Finish(level), null);
+    }
+
+    /// <summary>Star scores from the scores of a level's wins: three stars for about a third of them, two and one
+    /// below that, each as far down as the bar needs to keep the stars apart (<see cref="HudLayout.StarsStandApart"/>),
+    /// one at about half the lowest win, so that all but a stray win earns a star. Scores are whole tens.</summary>
+    public static int[] StarScores(IReadOnlyCollection<int> wins)
+    {
+        var won = wins.Order().ToList();
+        var three = Round(won[Math.Min(won.Count - 1, (int)Math.Floor(won.Count * 2 / 3.0))]);
+        // The bar is one and a half times the third score; a star's room and half its width as scores on that bar, in
+        // whole tens with a unit to spare, so that a star that fits does not miss by a rounding.
+        var bar = (int)(three * GameUi.FullBarFactor);
+        int Tens(float pixels) => (int)Math.Ceiling((bar * pixels / HudLayout.StarTrackWidth + 1) / 10) * 10;
+        var (width, least) = (Tens(HudLayout.StarSize.X + HudLayout.StarGap), Tens(HudLayout.StarSize.X / 2));
+        var top = three - width;
+        var two = Math.Clamp(Round(won[won.Count / 3]), Math.Min(least + width, top), top);
+        var one = Math.Clamp(Round(won[0] * 0.55), Math.Min(least, two - width), two - width);
+        return [one, two, three];
+    }
+
+    /// <summary>A level text as the game's writer gives it.</summary>
+    private static string Finish(JsonObject level)
+    {
+        var read = LevelFile.Read(level.ToJsonString(), MixedLevels.Catalogue, BoardScene.HolderPositions.Length,
+            BoardScene.Rows, BoardScene.Columns);
+        return LevelFile.Write(read.Level!);
+    }
+
     private sealed record Game(string State, int Used, int Score, int Reshuffles);
 
-    /// <summary>Adds or updates the stage index entries of the given levels, keeping the rest and its layout.</summary>
+    /// <summary>The goal the level grid shows for a level: the first goal of its first sub-board, as the stage server
+    /// takes it, or of the first sub-board that has one; none for a level without goals.</summary>
+    public static int? MainGoal(LevelData? level) =>
+        level?.MapData.Take(level.MapCount ?? LevelData.DefaultMapCount).SelectMany(m => m.Ids.Take(1)).Cast<int?>().FirstOrDefault();
+
+    /// <summary>Adds or updates the stage index entries of the given levels from their files in Maps, keeping the rest
+    /// and its layout.</summary>
     private static void WriteStageIndex(string content, IEnumerable<int> numbers)
     {
         var path = Path.Combine(content, "StageInfo.json");
@@ -372,14 +520,11 @@ public static partial class LevelsCommand
         var list = index["map_list"]!.AsArray();
         foreach (var n in numbers.Order())
         {
-            var entry = new JsonObject
-            {
-                ["map_name"] = $"{n:0000}",
-                ["obs_id"] = CurveLevels.Introduces(n).ToString(CultureInfo.InvariantCulture),
-            };
+            var entry = new JsonObject { ["map_name"] = $"{n:0000}" };
+            var map = Path.Combine(content, "Maps", $"{n:0000}.json");
+            if (File.Exists(map) && MainGoal(MixedLevels.Read(File.ReadAllText(map)).Level) is { } goal)
+                entry["obs_id"] = goal.ToString(CultureInfo.InvariantCulture);
             var at = list.Select((e, k) => ((string?)e?["map_name"], k)).FirstOrDefault(p => p.Item1 == $"{n:0000}");
-            // A hand-made level's entry names the obstacle its designer chose to show; the curve knows only its own.
-            if (at.Item1 != null && CurveLevels.IsHand(n)) continue;
             if (at.Item1 != null) list[at.k] = entry;
             else list.Add(entry);
         }

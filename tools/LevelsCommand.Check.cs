@@ -18,8 +18,9 @@ public static partial class LevelsCommand
             Description = "Level files or folders of them; the built-in levels when none is given",
             Arity = ArgumentArity.ZeroOrMore,
         };
-        var command = new Command("check", "Report levels the game would refuse and goals their boards do not match; "
-            + "one line per level, exit code 1 when anything is reported") { paths };
+        var command = new Command("check", "Report levels the game would refuse, goals their boards do not match and "
+            + "star scores whose stars would cover one another on the bar; one line per level, exit code 1 when anything "
+            + "is reported") { paths };
         command.SetAction(result =>
             RunCheck(result.GetValue(paths) ?? [], Console.Out.WriteLine, Console.Error.WriteLine));
         return command;
@@ -77,7 +78,13 @@ public static partial class LevelsCommand
         JsonObject line;
         try
         {
-            line = check.Check(File.ReadAllText(file)).ToJson();
+            var text = File.ReadAllText(file);
+            line = check.Check(text).ToJson();
+            if (StarScoresOf(text) is { } stars && !HudLayout.StarsStandApart(stars))
+            {
+                line["ok"] = false;
+                line["stars"] = HandLevels.StarsOverlap;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -94,6 +101,17 @@ public static partial class LevelsCommand
             head[key] = value;
         }
         return head;
+    }
+
+    /// <summary>The star scores the game takes from a level text (its defaults when the text names none); null for
+    /// a text the game cannot read, which the level check reports already.</summary>
+    private static int[]? StarScoresOf(string text)
+    {
+        var read = MixedLevels.Read(text);
+        if (read.Level is not { } level) return null;
+        var scores = new MissionSetting().m_scores.ToArray();
+        for (var k = 0; k < scores.Length && level.Scores != null && k < level.Scores.Length; k++) scores[k] = level.Scores[k];
+        return scores;
     }
 
     [GeneratedRegex(@"(?i)^[^.].*\.(json|txt)$|^[0-9]+$")]

@@ -96,7 +96,7 @@ public static partial class LevelsCommand
     }
 
     /// <summary>One level's line of an autoplay run.</summary>
-    private sealed record RunLine(int Games, int Won, int Hung, int Faults, int Stars, int ThreeStars, int Reshuffled, int Empty)
+    private sealed record RunLine(int Games, int Won, int Hung, int Faults, int Stars, int TwoStars, int ThreeStars, int Reshuffled, int Empty)
     {
         public double Rate => Games == 0 ? 0 : (double)Won / Games;
     }
@@ -109,7 +109,7 @@ public static partial class LevelsCommand
             if (!text.StartsWith('{') || JsonNode.Parse(text) is not JsonObject o || o["level"] is not { } name) continue;
             if (!int.TryParse((string?)name, CultureInfo.InvariantCulture, out var n)) continue;
             int I(string key) => (int?)o[key] ?? 0;
-            lines[n] = new RunLine(I("games"), I("won"), I("hung"), I("faults"), I("stars"), I("threeStars"), I("reshuffled"),
+            lines[n] = new RunLine(I("games"), I("won"), I("hung"), I("faults"), I("stars"), I("twoStars"), I("threeStars"), I("reshuffled"),
                 I("emptyCells"));
         }
         return lines;
@@ -207,7 +207,8 @@ public static partial class LevelsCommand
                     + $"({Pct((double)eased / waves)}); mean spread within a wave {Pct(drops.Average())}");
             var wins = played.Values.Sum(l => l.Won);
             if (wins > 0)
-                lines.Add($"wins earning a star: {Pct((double)played.Values.Sum(l => l.Stars) / wins)}, three stars: "
+                lines.Add($"wins earning a star: {Pct((double)played.Values.Sum(l => l.Stars) / wins)}, two stars or more: "
+                    + $"{Pct((double)played.Values.Sum(l => l.TwoStars) / wins)}, three stars: "
                     + $"{Pct((double)played.Values.Sum(l => l.ThreeStars) / wins)}");
             var emptyLevels = string.Join(" ", played.Where(p => p.Value.Empty > 0).Select(p => p.Key));
             var reshuffled = (double)played.Values.Sum(l => l.Reshuffled) / g;

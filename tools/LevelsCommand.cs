@@ -21,6 +21,7 @@ public static partial class LevelsCommand
         command.Subcommands.Add(Hand());
         command.Subcommands.Add(DrawCandidates());
         command.Subcommands.Add(TuneOne());
+        command.Subcommands.Add(StarsOne());
         command.Subcommands.Add(Report());
         return command;
     }

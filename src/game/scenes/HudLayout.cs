@@ -16,7 +16,14 @@ public static class HudLayout
     public static readonly Color Plum = Color.Hex(0x4a2080);
     public static readonly Color Berry = Color.Hex(0x8e1440);
 
-    private static readonly Vector2 StarSize = new(46, 46);
+    /// <summary>The stars' size, and the width of the bar's track that places them (the frame less its border).</summary>
+    public static readonly Vector2 StarSize = new(46, 46);
+
+    /// <summary>The least room between two stars on the bar: their points would touch without it.</summary>
+    public const float StarGap = 6;
+
+    public const float StarBarFrameWidth = 302, StarBarBorder = 7;
+    public const float StarTrackWidth = StarBarFrameWidth - 2 * StarBarBorder;
     private static readonly Vector2 GoalWidgetSize = new(120, 80);
 
     /// <summary>The three boosters a player keeps, in their order on the tray, with their picture.</summary>
@@ -118,10 +125,11 @@ public static class HudLayout
         score.BestFit = true;
         hud.m_textScore = score;
 
-        var frame = Ui.Rect(row, "StarBar", new Vector2(1, 0.5f), new Vector2(302, 38), new Vector2(-151, 0));
+        var frame = Ui.Rect(row, "StarBar", new Vector2(1, 0.5f), new Vector2(StarBarFrameWidth, 38),
+            new Vector2(-StarBarFrameWidth / 2, 0));
         Ui.Panel(frame, Color.White, Resources.LoadSprite("ui/starbar_frame"), "Frame");
         var track = Ui.Fill(frame, "Track");
-        track.Rect!.Stretch(7, 7, 7, 7);
+        track.Rect!.Stretch(StarBarBorder, StarBarBorder, StarBarBorder, StarBarBorder);
         var bar = track.Add(new Image
         {
             Sprite = Resources.LoadSprite("ui/starbar_fill"),
@@ -139,10 +147,36 @@ public static class HudLayout
         for (var i = 0; i < 3; i++)
         {
             // Stars start evenly spread; the level's thresholds move them to their places on the bar.
-            var star = Ui.Rect(track, $"Star{i + 1}", new Vector2(0, 0.5f), StarSize, new Vector2(288 * (i + 1) / 4f, 0));
+            var star = Ui.Rect(track, $"Star{i + 1}", new Vector2(0, 0.5f), StarSize, new Vector2(StarTrackWidth * (i + 1) / 4f, 0));
             var image = star.Add(new Image { Sprite = off, RaycastTarget = false });
             hud.m_star[i] = star.Add(new ScoreStar { m_star = image, m_starOn = on, m_starOff = off });
         }
+    }
+
+    /// <summary>Where the bar puts the centres of a level's three stars, as <see cref="GameUi.InitStarBar"/> does:
+    /// a full bar is one and a half times the third score. Null for anything but three scores that give a bar.</summary>
+    public static float[]? StarCentres(IReadOnlyList<int> scores)
+    {
+        if (scores.Count != 3) return null;
+        var max = (int)(scores[2] * GameUi.FullBarFactor);
+        if (max <= 0) return null;
+        return [.. scores.Select(s => StarTrackWidth * (s / (float)max))];
+    }
+
+    /// <summary>Whether a level's star scores put its three stars on the bar apart: none covers or touches another
+    /// (<see cref="StarGap"/> between them), and each lies wholly on the bar, so that a player sees three stars and
+    /// where each is earned.</summary>
+    public static bool StarsStandApart(IReadOnlyList<int> scores)
+    {
+        if (StarCentres(scores) is not { } x) return false;
+        var half = StarSize.X / 2;
+        for (var i = 0; i < x.Length; i++)
+        {
+            if (x[i] - half < 0 || x[i] + half > StarTrackWidth) return false;
+            for (var j = i + 1; j < x.Length; j++)
+                if (MathF.Abs(x[j] - x[i]) < StarSize.X + StarGap) return false;
+        }
+        return true;
     }
 
     private static void BuildBottom(CanvasGame hud, Node bottom)
