@@ -11,7 +11,7 @@ public sealed class LevelStarsTests : FoundationFixture
     private static string Maps => Path.Combine(ContentFolder, "Maps");
 
     [Fact]
-    public void Every_built_in_level_keeps_its_stars_apart_and_its_button_shows_its_own_first_goal()
+    public void Every_built_in_level_has_a_goal_keeps_its_stars_apart_and_its_button_shows_its_own_first_goal()
     {
         var index = JsonNode.Parse(File.ReadAllText(Path.Combine(ContentFolder, "StageInfo.json")))!["map_list"]!.AsArray()
             .ToDictionary(e => (string)e!["map_name"]!, e => (string?)e!["obs_id"]);
@@ -20,9 +20,10 @@ public sealed class LevelStarsTests : FoundationFixture
             var level = MixedLevels.Read(File.ReadAllText(Path.Combine(Maps, $"{n:0000}.json"))).Level!;
             Assert.True(HudLayout.StarsStandApart(level.Scores!), $"level {n}: stars {string.Join(" ", level.Scores!)}");
             var goals = level.MapData.SelectMany(m => m.Ids).ToList();
+            // A level without a goal would be won by its first move.
+            Assert.True(goals.Count > 0, $"level {n} has no goal");
             var shown = index[$"{n:0000}"];
-            if (goals.Count == 0) Assert.Null(shown);
-            else Assert.True(shown == $"{level.MapData.First(m => m.Ids.Count > 0).Ids[0]}", $"level {n} shows goal {shown}");
+            Assert.True(shown == $"{level.MapData.First(m => m.Ids.Count > 0).Ids[0]}", $"level {n} shows goal {shown}");
         }
     }
 

@@ -789,6 +789,9 @@ public static class CurveLevels
                     entries.Add((id, Math.Max(2, (int)Math.Round((id == MissionSetting.LineGoalId ? 4 : 3) * Scale)), 0));
                 else entries.Add((id, _goals[id], _makes.GetValueOrDefault(id)));
             }
+            // An idea whose obstacles all gave way to others asks for nothing: without this the level could end up
+            // with no goal at all, won by its first move.
+            entries.RemoveAll(e => e.Count <= 0);
             var wantColours = entries.Count == 0 ? 1 + r.Next(2) : entries.Count == 1 && r.Next(2) == 0 ? 1 : 0;
             if (entries.Count == 0 && r.Next(7) == 0)
             {
