@@ -3,8 +3,9 @@ using System.Globalization;
 namespace Jellimo.Game;
 
 /// <summary>The component of the start-up scene, the game's first. It brings the services up one after another, one
-/// step a frame, plays the publisher's logo and then loads the game scene behind a progress bar. Loading the start-up scene again (after a cloud-save load) runs the whole sequence again; the
-/// managers that exist already stay as they are.</summary>
+/// step a frame, plays the publisher's logo and then loads the game scene behind a progress bar. Loading the start-up
+/// scene again (after a cloud-save load) runs the whole sequence again; the managers that exist already stay as they
+/// are.</summary>
 public sealed class Splash : Behaviour
 {
     public const string SceneName = "SceneSplash";
