@@ -47,7 +47,13 @@ public abstract class BoardTest : FoundationFixture
     protected void Drag(int x, int y, int dx, int dy)
     {
         var world = _board.m_tiles[y][x]!.Transform.Position;
-        var from = Camera.Main!.WorldToScreen(new Vector2(world.X, world.Y), Screen.Size);
+        DragFrom(new Vector2(world.X, world.Y), dx, dy);
+    }
+
+    /// <summary>A finger's drag of 40 pixels from a point of the world in a direction (dx, dy, y up), over six frames.</summary>
+    public static void DragFrom(Vector2 world, int dx, int dy)
+    {
+        var from = Camera.Main!.WorldToScreen(world, Screen.Size);
         var to = from + new Vector2(dx, -dy) * 40;
         Engine.Step([new InputEvent(InputKind.PointerDown, 0, from)]);
         for (var i = 1; i <= 6; i++) Engine.Step([new InputEvent(InputKind.PointerMove, 0, Vector2.Lerp(from, to, i / 6f))]);

@@ -286,19 +286,10 @@ public sealed class EditorTests : FoundationFixture
         return LevelFile.Write(level);
     }
 
-    private static void Drag(Vector2 world, int dx, int dy)
-    {
-        var from = Camera.Main!.WorldToScreen(world, Screen.Size);
-        var to = from + new Vector2(dx, -dy) * 40;
-        Engine.Step([new InputEvent(InputKind.PointerDown, 0, from)]);
-        for (var i = 1; i <= 6; i++) Engine.Step([new InputEvent(InputKind.PointerMove, 0, Vector2.Lerp(from, to, i / 6f))]);
-        Engine.Step([new InputEvent(InputKind.PointerUp, 0, to)]);
-    }
-
     private void Swap(int x, int y, int dx, int dy)
     {
         var cell = m_board.m_tiles[y][x]!.Transform.Position;
-        Drag(new Vector2(cell.X, cell.Y), dx, dy);
+        BoardTest.DragFrom(new Vector2(cell.X, cell.Y), dx, dy);
     }
 
     /// <summary>A finger's tap on the middle of a button, which must be what the tap hits.</summary>
