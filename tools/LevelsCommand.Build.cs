@@ -59,9 +59,7 @@ public static partial class LevelsCommand
                 Console.Error.WriteLine("no content folder with StageInfo.json: give --content");
                 return 2;
             }
-            var picked = result.GetValue(only)
-                ?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
-                .Select(t => int.Parse(t, CultureInfo.InvariantCulture)).ToHashSet();
+            var picked = result.GetValue(only) is { } list ? Numbers(list).ToHashSet() : null;
             var summary = result.GetValue(starsOnly)
                 ? RunStars(folder, a, b, result.GetValue(jobs), picked)
                 : RunBuild(folder, a, b, result.GetValue(seed), result.GetValue(jobs), picked);
@@ -152,17 +150,23 @@ public static partial class LevelsCommand
         return games;
     }
 
+    /// <summary>A hidden levels command in a process of its own (the game's managers are one per process), its output
+    /// and errors read by the caller.</summary>
+    private static Process StartWorker(params string[] arguments)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.Environment["DOTNET_GCHeapHardLimit"] = "0x80000000";
+        start.ArgumentList.Add(typeof(LevelsCommand).Assembly.Location);
+        start.ArgumentList.Add("levels");
+        foreach (var a in arguments) start.ArgumentList.Add(a);
+        return Process.Start(start)!;
+    }
+
     /// <summary>Tunes one level in a process of its own (the game's managers are one per process).</summary>
     private static Built TuneApart(int number, int seed, string content)
     {
         var clock = Stopwatch.StartNew();
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.Environment["DOTNET_GCHeapHardLimit"] = "0x80000000";
-        string[] arguments =
-            [typeof(LevelsCommand).Assembly.Location, "levels", "tune", $"{number}", "--seed", $"{seed}", "--content", content];
-        foreach (var a in arguments)
-            start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
+        using var process = StartWorker("tune", $"{number}", "--seed", $"{seed}", "--content", content);
         var error = process.StandardError.ReadToEndAsync();
         var output = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
@@ -223,12 +227,7 @@ public static partial class LevelsCommand
         var failed = new JsonArray();
         Parallel.ForEach(batches, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, jobs) }, batch =>
         {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            start.Environment["DOTNET_GCHeapHardLimit"] = "0x80000000";
-            foreach (var a in (string[])[typeof(LevelsCommand).Assembly.Location, "levels", "stars",
-                         string.Join(",", batch), "--content", content])
-                start.ArgumentList.Add(a);
-            using var process = Process.Start(start)!;
+            using var process = StartWorker("stars", string.Join(",", batch), "--content", content);
             var error = process.StandardError.ReadToEndAsync();
             var seen = new HashSet<int>();
             while (process.StandardOutput.ReadLine() is { } line)
