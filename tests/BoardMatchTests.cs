@@ -19,26 +19,35 @@ public abstract class BoardTest : FoundationFixture
     protected void Board(params string[] rowsFromTop)
     {
         var level = new LevelData { MapCount = 1, BlockCount = 6, MoveCount = 20 };
-        var map = new LevelMap { Ids = [0], Counts = [99], Makes = [0] };
+        var map = new LevelMap
+        {
+            Ids = [0],
+            Counts = [99],
+            Makes = [0],
+            Cells = Cells(rowsFromTop, (c, x, y) => c switch { 'a' => 4, 'b' => 5, _ => (x + 2 * y) % 4 },
+                y => y == BoardScene.Rows - 1 ? 1 : y == 0 ? 2 : 0),
+        };
+        level.MapData.Add(map);
+        Static.Instance.s_saveMapData = LevelFile.Write(level);
+        _board.ActiveMapObjects(true);
+        Assert.True(_board.LoadData(), _board.LastLoadError);
+    }
+
+    /// <summary>A sub-board's cells from rows of characters given from the top (a missing one is '.'): each cell's
+    /// piece code from its character and place, its kind from its row.</summary>
+    public static List<List<CellEntry?>> Cells(string[] rowsFromTop, Func<char, int, int, int> pieceCode,
+        Func<int, int> tileType)
+    {
+        var cells = new List<List<CellEntry?>>();
         for (var y = 0; y < BoardScene.Rows; y++)
         {
             var row = new List<CellEntry?>();
             var pattern = y < rowsFromTop.Length ? rowsFromTop[rowsFromTop.Length - 1 - y] : "";
             for (var x = 0; x < BoardScene.Columns; x++)
-            {
-                var c = x < pattern.Length ? pattern[x] : '.';
-                row.Add(new CellEntry
-                {
-                    PieceCode = c switch { 'a' => 4, 'b' => 5, _ => (x + 2 * y) % 4 },
-                    TileType = y == BoardScene.Rows - 1 ? 1 : y == 0 ? 2 : 0,
-                });
-            }
-            map.Cells.Add(row);
+                row.Add(new CellEntry { PieceCode = pieceCode(x < pattern.Length ? pattern[x] : '.', x, y), TileType = tileType(y) });
+            cells.Add(row);
         }
-        level.MapData.Add(map);
-        Static.Instance.s_saveMapData = LevelFile.Write(level);
-        _board.ActiveMapObjects(true);
-        Assert.True(_board.LoadData(), _board.LastLoadError);
+        return cells;
     }
 
     protected Block At(int x, int y) => _board.m_blocks[y][x]!;

@@ -266,22 +266,14 @@ public sealed class EditorTests : FoundationFixture
     private static string Stage(int moves, int wanted, params string[] rowsFromTop)
     {
         var level = new LevelData { MapCount = 1, BlockCount = 6, MoveCount = moves, Scores = [10, 20, 100000] };
-        var map = new LevelMap { Ids = [4], Counts = [wanted], Makes = [wanted] };
-        for (var y = 0; y < BoardScene.Rows; y++)
+        var map = new LevelMap
         {
-            var row = new List<CellEntry?>();
-            var pattern = y < rowsFromTop.Length ? rowsFromTop[rowsFromTop.Length - 1 - y] : "";
-            for (var x = 0; x < BoardScene.Columns; x++)
-            {
-                var c = x < pattern.Length ? pattern[x] : '.';
-                row.Add(new CellEntry
-                {
-                    PieceCode = c switch { 'a' => 4, '-' => CellEntry.NoPiece, _ => (x + 2 * y) % 4 },
-                    TileType = y == BoardScene.Rows - 1 ? 1 : 0,
-                });
-            }
-            map.Cells.Add(row);
-        }
+            Ids = [4],
+            Counts = [wanted],
+            Makes = [wanted],
+            Cells = BoardTest.Cells(rowsFromTop, (c, x, y) => c switch { 'a' => 4, '-' => CellEntry.NoPiece, _ => (x + 2 * y) % 4 },
+                y => y == BoardScene.Rows - 1 ? 1 : 0),
+        };
         level.MapData.Add(map);
         return LevelFile.Write(level);
     }
