@@ -140,6 +140,55 @@ public sealed class BoardEndTests : BoardTest
     }
 }
 
+/// <summary>A bomb's goal credit comes when its effect is over, later than the hit that set it off: the last move's
+/// decision must still count it, however soon the board is at rest.</summary>
+public sealed class BoardLateCreditTests : BoardTest
+{
+    /// <summary>One row of pieces ('#' a hole) under a board of holes, so no piece falls and a turn comes to rest as
+    /// soon as its breaks are over; the only goal is one bomb, with one move.</summary>
+    private void OneRow(string row)
+    {
+        var level = new LevelData { MapCount = 1, BlockCount = 6, MoveCount = 1 };
+        var cells = Cells([row], (c, x, y) => c switch
+        {
+            'a' => 4,
+            'B' => CellEntry.EncodePiece(4, BlockType.Bomb),
+            'F' => CellEntry.EncodePiece(4, BlockType.Fly),
+            'S' => CellEntry.StarCode,
+            _ => x % 4,
+        }, _ => 0);
+        for (var y = 0; y < cells.Count; y++)
+            for (var x = 0; x < cells[y].Count; x++)
+                if (y > 0 || x >= row.Length || row[x] == '#')
+                {
+                    cells[y][x]!.Active = 0;
+                    cells[y][x]!.PieceCode = CellEntry.NoPiece;
+                }
+        level.MapData.Add(new LevelMap { Ids = [MissionSetting.BombGoalId], Counts = [1], Makes = [0], Cells = cells });
+        Static.Instance.s_saveMapData = LevelFile.Write(level);
+        _board.ActiveMapObjects(true);
+        Assert.True(_board.LoadData(), _board.LastLoadError);
+        _board.SetBlocks();
+    }
+
+    [Theory]
+    [InlineData("a bomb in a plain match", "aa.B", 2)]
+    [InlineData("a bomb carried by a fly and set off where it lands", "FB#a#####", 0)]
+    [InlineData("a bomb made by a colour bomb's conversion", "SB.a.a", 0)]
+    [InlineData("a bomb caught in a colour bomb's clear", "Sa.B", 0)]
+    public void The_last_move_that_sets_off_the_last_bomb_wins_the_level(string how, string row, int swapRight)
+    {
+        OneRow(row);
+        var rules = Static.Instance.s_missionSetting;
+        Drag(swapRight, 0, 1, 0);
+        // Won, the decision sets the result's move counts and starts the end bonus; lost, it offers a continue.
+        for (var i = 0; i < 60 * 10 && _board.m_resultMoveCount == 0; i++) Frames(1);
+        Assert.Equal(1, rules.m_moveCount);
+        Assert.Equal(0, rules.GetMissionAllCount(MissionSetting.BombGoalId));
+        Assert.True(_board.m_resultMoveCount == 1, $"{how}: the level was lost");
+    }
+}
+
 /// <summary>Boosters chosen from the HUD and used with a tap on the board.</summary>
 public sealed class BoardBoosterTests : BoardTest
 {

@@ -120,6 +120,54 @@ public sealed class GameSceneTests : FoundationFixture
         Assert.Same(Objects.m_levelNormal, Cell(2).m_btnLevel!.Node.Get<Image>()!.Sprite);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Leaving_is_refused_from_the_moment_a_hammer_meets_the_last_goal_until_the_win_is_recorded(bool backKey)
+    {
+        PassTitle();
+        Assert.True(LevelCell.StartLevel(12));
+        Seconds(FullSwitch + PopupMissionGoal.MoveSeconds);
+        Popups.m_popupMissionGoal!.GetAllInChildren<PopupMissionGoal>().Single().ClosePopup();
+        Seconds(2 * PopupMissionGoal.MoveSeconds + 0.1f);
+        CloseTutorial();
+        for (var i = 0; i < 60 * 10 && Board.m_isDraging; i++) Frames(1);
+        Assert.False(Board.m_isDraging, "input never opened");
+        // One piece of one colour is all the level still wants: the hammer's piece is its last goal.
+        var rules = Static.Instance.s_missionSetting;
+        var cell = Enumerable.Range(0, 81).Select(i => new Vector2(i % 9, i / 9))
+            .First(c => Board.m_blocks[(int)c.Y][(int)c.X] is { m_blockType: BlockType.None, m_obstacle.m_isInit: false, m_blockIndex: < 9 });
+        var goal = Board.m_blocks[(int)cell.Y][(int)cell.X]!.m_blockIndex;
+        foreach (var quantities in rules.m_missionQuantities)
+            for (var k = 0; k < quantities.Count; k++) quantities[k] = 0;
+        (rules.m_missionIds[0][0], rules.m_missionQuantities[0][0]) = (goal, 1);
+        Static.Instance.s_item1Count = 1;
+        Board.SelectItem(ItemType.Hammer);
+        var world = Board.m_tiles[(int)cell.Y][(int)cell.X]!.Transform.Position;
+        var at = Camera.Main!.WorldToScreen(new Vector2(world.X, world.Y), Screen.Size);
+        Engine.Step([new InputEvent(InputKind.PointerDown, 0, at)]);
+        Engine.Step([new InputEvent(InputKind.PointerUp, 0, at)]);
+        for (var i = 0; i < 60 * 5 && rules.GetMissionAllCount(goal) > 0; i++) Frames(1);
+        Assert.Equal(0, rules.GetMissionAllCount(goal));
+
+        // From here on, while the pieces fall, the banner shows and the end bonus runs, leaving does nothing.
+        var hud = (CanvasGame)Board.m_canvasGame!;
+        var tries = 0;
+        for (var i = 0; i < 60 * 30 && Static.Instance.s_bestLevel < 13; i++)
+        {
+            Frames(1);
+            if (i % 20 != 0 || Static.Instance.s_bestLevel >= 13) continue;
+            if (backKey) Back();
+            else hud.BackToLevel();
+            tries++;
+            Assert.False(Objects.IsSwitching, $"left the won level {i} frames after its last goal");
+        }
+        Assert.True(tries > 5);
+        Assert.Equal(13, Static.Instance.s_bestLevel);
+        Assert.False(OnMap);
+        Assert.False(Board.IsWinUnderWay); // the result popup takes the back key again
+    }
+
     [Fact]
     public void The_publishers_games_show_their_pictures_and_the_maps_trophy_button_opens_the_achievement_list()
     {

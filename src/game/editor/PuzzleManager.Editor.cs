@@ -102,7 +102,7 @@ public partial class PuzzleManager
         m_getScore = 0;
         m_escapeBlocks.Clear();
         m_breakMissionCount = 0;
-        m_isLastPang = false;
+        m_isLastPang = m_isGoalsMet = false;
         m_isDoSomeBlocks = false;
         m_lastEscapeBlockX = -1;
         StopHints();

@@ -45,19 +45,20 @@ public class CanvasGame : GameUi
         if (mission?.m_textMissionCount is { } text) text.Text = count.ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>The settings button: refused while a booster is being applied or the end bonus runs.</summary>
+    /// <summary>The settings button: refused while a booster is being applied, and from the moment the goals are met
+    /// until the win is recorded.</summary>
     public void ShowPopupSetting()
     {
-        if (PuzzleManager.Instance is { } board && (board.m_isUsingItem || board.m_isLastPang)) return;
+        if (PuzzleManager.Instance is { } board && (board.m_isUsingItem || board.IsWinUnderWay)) return;
         if (PopupController.Instance is not { } popups) return;
         PuzzleManager.Instance?.SelectItem(ItemType.None);
         popups.m_popupSettingInGame?.SetActive(true);
     }
 
-    /// <summary>The back button: refused while the end bonus runs.</summary>
+    /// <summary>The back button: refused from the moment the goals are met until the win is recorded.</summary>
     public void BackToLevel()
     {
-        if (PuzzleManager.Instance is { m_isLastPang: true }) return;
+        if (PuzzleManager.Instance is { IsWinUnderWay: true }) return;
         ObjectManager.Instance?.BackToLevel();
     }
 }

@@ -143,10 +143,11 @@ public partial class ObjectManager
     }
 
     /// <summary>The back key presses the topmost popup's button, else the topmost screen's that is on, else asks
-    /// whether to quit. Ignored while a screen change runs and during the end bonus.</summary>
+    /// whether to quit. Ignored while a screen change runs, and from the moment a level's goals are met until its win
+    /// is recorded (the end bonus included).</summary>
     private void HandleBackKey()
     {
-        if (!Input.BackReleased || IsSwitching || PuzzleManager.Instance is { m_isLastPang: true }) return;
+        if (!Input.BackReleased || IsSwitching || PuzzleManager.Instance is { IsWinUnderWay: true }) return;
         if (BackManager.PressBack()) return;
         if (PopupController.Instance is { m_popupExit: { } exit }) PopupController.Open<PopupExit>(exit);
     }

@@ -22,10 +22,53 @@ public partial class PuzzleManager
         if (hud == null) return;
         if (delay != 0)
         {
-            Tweens.Delay(delay, () => CreditGoal(hud, missionId, pos, decrease, sprite)).LinkTo(Node);
+            var due = Tweens.Delay(delay, () => CreditGoal(hud, missionId, pos, decrease, sprite)).LinkTo(Node);
+            m_creditsDue.Add(new DueCredit(due, missionId, decrease));
+            NoteGoalsMet();
             return;
         }
         CreditGoal(hud, missionId, pos, decrease, sprite);
+    }
+
+    /// <summary>Credits scheduled for when a special's effect is over that have not landed yet. The turn does not
+    /// come to rest while one is due, so that its decision counts every goal its move met, whatever special met it
+    /// and however soon the pieces stopped.</summary>
+    private readonly List<DueCredit> m_creditsDue = [];
+
+    private readonly record struct DueCredit(Tween Timer, int MissionId, int Decrease);
+
+    private static readonly Predicate<DueCredit> s_creditSettled = static c => !c.Timer.IsActive;
+
+    public bool IsCreditDue()
+    {
+        m_creditsDue.RemoveAll(s_creditSettled);
+        return m_creditsDue.Count > 0;
+    }
+
+    /// <summary>True from the moment a move meets the level's last goal (a credit still due counting as landed)
+    /// until the win is recorded, the end bonus included: leaving the level then would throw the win away.</summary>
+    public bool IsWinUnderWay => m_isLastPang || m_isGoalsMet;
+
+    private bool m_isGoalsMet;
+
+    /// <summary>Marks the win as under way once every goal of every sub-board is met, or will be when the credits
+    /// still due have landed on the selected sub-board.</summary>
+    private void NoteGoalsMet()
+    {
+        if (m_isGoalsMet) return;
+        var rules = Static.Instance.s_missionSetting;
+        var selected = Static.Instance.s_selectedMapIndex;
+        IsCreditDue();
+        for (var map = 0; map < rules.m_mapCount && map < rules.m_missionQuantities.Count; map++)
+            for (var k = 0; k < rules.m_missionQuantities[map].Count; k++)
+            {
+                var remaining = rules.m_missionQuantities[map][k];
+                if (map == selected && k < rules.m_missionIds[map].Count)
+                    foreach (var due in m_creditsDue)
+                        if (due.MissionId == rules.m_missionIds[map][k]) remaining -= due.Decrease;
+                if (remaining > 0) return;
+            }
+        m_isGoalsMet = true;
     }
 
     private void CreditGoal(GameUi hud, int missionId, Vector3 pos, int decrease, Sprite? sprite)
@@ -36,6 +79,7 @@ public partial class PuzzleManager
         var editor = hud is CanvasEditor;
         var count = editor ? rules.CheckMission(missionId, selected, decrease)
             : rules.CheckMissionAllCount(missionId, selected, decrease);
+        NoteGoalsMet();
         if (pos.X == -1 || pos.Y == -1)
         {
             ShowGoalCount(hud, missionId, count);

@@ -91,6 +91,8 @@ public partial class PuzzleManager
         m_isDraging = m_isUsingItem = m_isShuffling = m_isRunningCoroutine = m_isLastPang = false;
         // A fly still in the air goes with its board; left in the list, the next turn would wait for it for ever.
         m_flyBlocks.Clear();
+        m_creditsDue.Clear();
+        m_isGoalsMet = false;
         m_shuffleCount = 0;
         m_comboRate = -1;
         m_selectedItem = ItemType.None;

@@ -130,7 +130,7 @@ public partial class PuzzleManager
     public void ShowPopupComplete()
     {
         SetBlockCollider(false);
-        m_isLastPang = false;
+        m_isLastPang = m_isGoalsMet = false;
         var state = Static.Instance;
         var level = state.s_currentLevel;
         // A designer's test play is no progress of the player: no event, no best level, no result; the editor panel

@@ -36,7 +36,7 @@ public partial class PuzzleManager
         m_escapeBlocks.Clear();
         m_getScore = 0;
         m_breakMissionCount = 0;
-        m_isLastPang = false;
+        m_isLastPang = m_isGoalsMet = false;
         m_lastEscapeBlockX = -1;
         m_isDoSomeBlocks = false;
         SpreadHoldersForPlay(state);

@@ -57,7 +57,8 @@ public partial class PuzzleManager
             isMoving = ScanMotion();
             if (!isMoving)
             {
-                if (m_flyBlocks.Count == 0) isWillDelete = PreCheckMatch(false);
+                // A fly in the air, or a goal credit still to land, keeps the routine polling.
+                if (m_flyBlocks.Count == 0 && !IsCreditDue()) isWillDelete = PreCheckMatch(false);
                 else isMoving = true;
             }
             yield return Platform.Wait.For(Wait(PollSeconds));
@@ -109,7 +110,9 @@ public partial class PuzzleManager
     {
         var state = Static.Instance;
         var rules = state.s_missionSetting;
-        if (rules.IsGameComplete())
+        // At rest the goals are what they are: a goal that grew again in the obstacles' turn takes the win back.
+        m_isGoalsMet = rules.IsGameComplete();
+        if (m_isGoalsMet)
         {
             m_isDraging = true;
             m_shuffleCount = 0;
