@@ -232,6 +232,55 @@ public sealed class RemoteConfigServiceTests : ServicesFixture
         Assert.Contains(Errors, e => e.StartsWith("Remote data loaded and ready", StringComparison.Ordinal));
     }
 
+    [Theory]
+    // Values that do not read as their key's type: the registered default, and the key named in the log.
+    [InlineData("ADS_PLAY_COUNT_LIMIT", "\"two\"", 2, true)]
+    [InlineData("ADS_PLAY_COUNT_LIMIT", "\"\"", 2, true)]
+    [InlineData("ADS_PLAY_COUNT_LIMIT", "\"tok-8f2e91\"", 2, true)]
+    [InlineData("ADS_PLAY_COUNT_LIMIT", "99999999999999999999", 2, true)]
+    [InlineData("TUTORIAL_ADS_FREE_LEVEL", "5.0", 5, true)]
+    [InlineData("TUTORIAL_ADS_FREE_LEVEL", "8.0", 5, true)]
+    [InlineData("RESULT_VIDEO_REWARD", "\"1e3\"", 100, true)]
+    [InlineData("RESULT_VIDEO_REWARD", "1e3", 100, true)]
+    [InlineData("REVIEW_POPUP_LEVEL", "\" 20\"", 20, true)]
+    [InlineData("REVIEW_POPUP_LEVEL", "\"30 \"", 20, true)]
+    [InlineData("ADS_TIME_LIMIT", "true", 0, true)]
+    [InlineData("ADS_TIME_LIMIT", "[60]", 0, true)]
+    [InlineData("ADS_TIME_LIMIT", "null", 0, true)]
+    [InlineData("ADS_BANNER_ENABLED", "\"yes\"", true, true)]
+    [InlineData("ADS_BANNER_ENABLED", "\"off\"", true, true)]
+    [InlineData("ADVANCED_RESERVATION", "\"yes\"", false, true)]
+    [InlineData("ADVANCED_RESERVATION", "2", false, true)]
+    [InlineData("ADVANCED_RESERVATION", "\" true\"", false, true)]
+    // Values that read as their type.
+    [InlineData("ADS_PLAY_COUNT_LIMIT", "3", 3, false)]
+    [InlineData("ADS_PLAY_COUNT_LIMIT", "\"3\"", 3, false)]
+    [InlineData("ADS_PLAY_COUNT_LIMIT", "\"-1\"", -1, false)]
+    [InlineData("ADS_TIME_LIMIT", "5000000000", 705032704, false)]
+    [InlineData("ADS_BANNER_ENABLED", "false", false, false)]
+    [InlineData("ADS_BANNER_ENABLED", "\"FALSE\"", false, false)]
+    [InlineData("ADS_BANNER_ENABLED", "\"0\"", false, false)]
+    [InlineData("ADS_BANNER_ENABLED", "0", false, false)]
+    [InlineData("ADVANCED_RESERVATION", "\"True\"", true, false)]
+    [InlineData("ADVANCED_RESERVATION", "1", true, false)]
+    [InlineData("ADVANCED_RESERVATION", "\"1\"", true, false)]
+    [InlineData("TESTER_DEVICE", "12345", "12345", false)]
+    [InlineData("PRIVACY_POLICY_URL", "\"\"", "", false)]
+    public void AValueOfTheWrongTypeReadsItsKeysDefaultAndIsNamed(string key, string json, object expected, bool named)
+    {
+        File.WriteAllText(Data.File("remote.json"), $"{{\"{key}\": {json}}}");
+        Launch("remote.json");
+        AwaitFetch(RemoteFetchStatus.Success);
+        Launch("remote.json");
+
+        Assert.Contains(Errors, e => e.StartsWith("Remote data loaded and ready", StringComparison.Ordinal));
+        Assert.Equal(expected, typeof(ConfigManager).GetProperty(key)!.GetValue(ConfigManager.Instance));
+        var lines = Errors.Where(e => e.Contains(key, StringComparison.Ordinal)).ToList();
+        Assert.Equal(named, lines.Count > 0);
+        // A value may be something of the publisher's that is not for a log (the token row): it stays out of it.
+        Assert.DoesNotContain(Logs.Lines, l => l.Text.Contains("tok-8f2e91", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void AFailedFetchKeepsTheActiveValuesAndIsReportedAtTheNextLaunch()
     {

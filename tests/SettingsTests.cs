@@ -104,19 +104,35 @@ public sealed class SettingsTests : FoundationFixture
     [InlineData("")]
     [InlineData("{\"bestLevel\": 3, \"coinCount\": ")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{\"bestLevel\": \"3\", \"coinCount\": 50}")]
-    [InlineData("{\"bestLevel\": 2, \"coinCount\": true}")]
-    [InlineData("{\"bestLevel\": 2, \"levelScoreArray\": {\"0\": 5}}")]
-    [InlineData("{\"bestLevel\": 2, \"levelStarsArray\": [3, \"x\"], \"coinCount\": 50}")]
-    [InlineData("{\"bestLevel\": 2, \"levelScoreArray\": [9, null]}")]
-    [InlineData("{\"coinCount\": 1e12}")]
     [InlineData("{\"bestLevel\": 2, \"coinCount\": 5, \"coinCount\": 6}")]
-    public void A_record_that_is_empty_unreadable_or_mistyped_writes_nothing(string text)
+    public void A_record_that_is_empty_or_unreadable_writes_nothing(string text)
     {
         Progress(4, 500, (10, 1), (20, 2));
         var before = Stored();
         Assert.False(CloudSave.Restore(text));
         Assert.Equal(before, Stored());
+    }
+
+    [Theory]
+    [InlineData("{\"bestLevel\": \"3\", \"coinCount\": 50}", "bestLevel", "4 10/1 20/2 0/0 0/0 0/0 50 1 1 1")]
+    [InlineData("{\"bestLevel\": [5], \"levelScoreArray\": [7, 8]}", "bestLevel", "4 7/1 20/2 0/0 0/0 0/0 500 1 1 1")]
+    [InlineData("{\"bestLevel\": 2, \"coinCount\": true, \"item1Count\": 4}", "coinCount", "2 10/1 20/2 0/0 0/0 0/0 500 4 1 1")]
+    [InlineData("{\"coinCount\": 1e12, \"item2Count\": 6}", "coinCount", "4 10/1 20/2 0/0 0/0 0/0 500 1 6 1")]
+    [InlineData("{\"bestLevel\": 2, \"levelScoreArray\": {\"0\": 5}, \"levelStarsArray\": [3, 1]}", "levelScoreArray",
+        "2 10/3 20/1 0/0 0/0 0/0 500 1 1 1")]
+    [InlineData("{\"bestLevel\": 2, \"levelStarsArray\": [\"x\", 3], \"coinCount\": 50}", "levelStarsArray",
+        "2 10/1 20/3 0/0 0/0 0/0 50 1 1 1")]
+    [InlineData("{\"bestLevel\": 3, \"levelScoreArray\": [9, null, 1e10], \"levelStarsArray\": [2, 2, 2]}",
+        "levelScoreArray", "3 9/2 20/2 0/2 0/0 0/0 500 1 1 1")]
+    public void A_mistyped_field_is_skipped_and_named_and_the_rest_of_the_record_restored(string text, string field,
+        string expected)
+    {
+        Progress(4, 500, (10, 1), (20, 2));
+        using var logs = new LogCapture();
+        Assert.True(CloudSave.Restore(text));
+        Assert.StartsWith(expected, Stored(), StringComparison.Ordinal);
+        var line = Assert.Single(logs.Lines, l => l.Level == LogLevel.Error).Text;
+        Assert.Contains(field, line, StringComparison.Ordinal);
     }
 
     [Theory]

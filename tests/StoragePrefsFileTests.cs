@@ -109,6 +109,17 @@ public sealed class StoragePrefsFileTests : IDisposable
     }
 
     [Fact]
+    public void A_file_that_starts_with_a_byte_order_mark_is_read()
+    {
+        var values = new Dictionary<string, object> { ["BestLevel"] = 12, ["Name"] = "젤리" };
+        File.WriteAllBytes(Main, [.. Encoding.UTF8.Preamble, .. PrefsFile.Serialize(values)]);
+
+        Reopen(_data.Path).Close();
+        Assert.Equal((12, "젤리"), (Prefs.GetInt("BestLevel"), Prefs.GetString("Name")));
+        Assert.Empty(Directory.GetFiles(_data.Path, "*.damaged-*"));
+    }
+
+    [Fact]
     public void A_kill_before_the_rename_leaves_the_old_file_in_force()
     {
         var file = PrefsFile.Open(_data.Path);

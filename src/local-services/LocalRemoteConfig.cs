@@ -131,7 +131,8 @@ public sealed class LocalRemoteConfig : IRemoteConfig
         return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 
-    /// <summary>A flat object; keys whose value is not a text, a number or true/false are left out.</summary>
+    /// <summary>A flat object; keys whose value is not a text, a number or true/false are left out (so they read their
+    /// registered default), each named in the log.</summary>
     internal static Dictionary<string, object> Parse(string text)
     {
         using var doc = JsonDocument.Parse(text, new JsonDocumentOptions
@@ -158,6 +159,7 @@ public sealed class LocalRemoteConfig : IRemoteConfig
                 _ => null,
             };
             if (value != null) values[p.Name] = value;
+            else Log.Error($"remote configuration: {p.Name} is not a text, a number or true/false and is left out");
         }
         return values;
     }

@@ -92,35 +92,40 @@ public sealed class ConfigManager : KVSingleton<ConfigManager>
         FetchValues();
     }
 
-    /// <summary>Copies every key's current value from the service, in table order.</summary>
+    /// <summary>Copies every key's current value from the service, in table order. A value that does not read as its
+    /// key's type counts as absent: the key keeps its value, which is the default the load registered for it, and
+    /// the key (never the value) is named in the log.</summary>
     public void FetchValues()
     {
         var s = Service;
-        ADS_TIME_LIMIT = Int(s, nameof(ADS_TIME_LIMIT));
-        ADS_LAUNCH_TIME_LIMIT = Int(s, nameof(ADS_LAUNCH_TIME_LIMIT));
-        ADS_PLAY_COUNT_LIMIT = Int(s, nameof(ADS_PLAY_COUNT_LIMIT));
-        ADS_MAIN_COUNT_LIMIT = Int(s, nameof(ADS_MAIN_COUNT_LIMIT));
-        ADS_BANNER_ENABLED = Bool(s, nameof(ADS_BANNER_ENABLED));
-        ADS_GAME_INTERSTITIAL_ENABLED = Bool(s, nameof(ADS_GAME_INTERSTITIAL_ENABLED));
-        ADS_MAIN_INTERSTITIAL_ENABLED = Bool(s, nameof(ADS_MAIN_INTERSTITIAL_ENABLED));
-        ADS_BACK_INTERSTITIAL_ENABLED = Bool(s, nameof(ADS_BACK_INTERSTITIAL_ENABLED));
-        ADS_FORCE_FIRST_STAGE_ENABLED = Bool(s, nameof(ADS_FORCE_FIRST_STAGE_ENABLED));
-        TUTORIAL_ADS_FREE_LEVEL = Int(s, nameof(TUTORIAL_ADS_FREE_LEVEL));
-        REVIEW_POPUP_ID = Int(s, nameof(REVIEW_POPUP_ID));
-        REVIEW_POPUP_LEVEL = Int(s, nameof(REVIEW_POPUP_LEVEL));
-        RESULT_VIDEO_REWARD = Int(s, nameof(RESULT_VIDEO_REWARD));
-        ADVANCED_RESERVATION = Bool(s, nameof(ADVANCED_RESERVATION));
-        ADVANCED_RESERVATION_ITEM = Int(s, nameof(ADVANCED_RESERVATION_ITEM));
-        ADVANCED_RESERVATION_COUNT = Int(s, nameof(ADVANCED_RESERVATION_COUNT));
-        GOLD_PIG_COIN1 = Int(s, nameof(GOLD_PIG_COIN1));
-        GOLD_PIG_COIN2 = Int(s, nameof(GOLD_PIG_COIN2));
-        SHOW_FIRST_PLAY_ADS = Bool(s, nameof(SHOW_FIRST_PLAY_ADS));
-        SHOW_LAUNCH_ADS_IOS = Bool(s, nameof(SHOW_LAUNCH_ADS_IOS));
-        SHOW_LAUNCH_ADS_ANDROID = Bool(s, nameof(SHOW_LAUNCH_ADS_ANDROID));
+        var defaults = Defaults();
+        int Int(string key) => ReadInt(s, key, (int)defaults[key]);
+        bool Bool(string key) => ReadBool(s, key, (bool)defaults[key]);
+        ADS_TIME_LIMIT = Int(nameof(ADS_TIME_LIMIT));
+        ADS_LAUNCH_TIME_LIMIT = Int(nameof(ADS_LAUNCH_TIME_LIMIT));
+        ADS_PLAY_COUNT_LIMIT = Int(nameof(ADS_PLAY_COUNT_LIMIT));
+        ADS_MAIN_COUNT_LIMIT = Int(nameof(ADS_MAIN_COUNT_LIMIT));
+        ADS_BANNER_ENABLED = Bool(nameof(ADS_BANNER_ENABLED));
+        ADS_GAME_INTERSTITIAL_ENABLED = Bool(nameof(ADS_GAME_INTERSTITIAL_ENABLED));
+        ADS_MAIN_INTERSTITIAL_ENABLED = Bool(nameof(ADS_MAIN_INTERSTITIAL_ENABLED));
+        ADS_BACK_INTERSTITIAL_ENABLED = Bool(nameof(ADS_BACK_INTERSTITIAL_ENABLED));
+        ADS_FORCE_FIRST_STAGE_ENABLED = Bool(nameof(ADS_FORCE_FIRST_STAGE_ENABLED));
+        TUTORIAL_ADS_FREE_LEVEL = Int(nameof(TUTORIAL_ADS_FREE_LEVEL));
+        REVIEW_POPUP_ID = Int(nameof(REVIEW_POPUP_ID));
+        REVIEW_POPUP_LEVEL = Int(nameof(REVIEW_POPUP_LEVEL));
+        RESULT_VIDEO_REWARD = Int(nameof(RESULT_VIDEO_REWARD));
+        ADVANCED_RESERVATION = Bool(nameof(ADVANCED_RESERVATION));
+        ADVANCED_RESERVATION_ITEM = Int(nameof(ADVANCED_RESERVATION_ITEM));
+        ADVANCED_RESERVATION_COUNT = Int(nameof(ADVANCED_RESERVATION_COUNT));
+        GOLD_PIG_COIN1 = Int(nameof(GOLD_PIG_COIN1));
+        GOLD_PIG_COIN2 = Int(nameof(GOLD_PIG_COIN2));
+        SHOW_FIRST_PLAY_ADS = Bool(nameof(SHOW_FIRST_PLAY_ADS));
+        SHOW_LAUNCH_ADS_IOS = Bool(nameof(SHOW_LAUNCH_ADS_IOS));
+        SHOW_LAUNCH_ADS_ANDROID = Bool(nameof(SHOW_LAUNCH_ADS_ANDROID));
         PRIVACY_POLICY_URL = s.GetValue(nameof(PRIVACY_POLICY_URL)).StringValue;
         TESTER_DEVICE = s.GetValue(nameof(TESTER_DEVICE)).StringValue;
-        SHOW_MEMBERSHIP_START = Bool(s, nameof(SHOW_MEMBERSHIP_START));
-        SHOW_MEMBERSHIP_LEVEL = Int(s, nameof(SHOW_MEMBERSHIP_LEVEL));
+        SHOW_MEMBERSHIP_START = Bool(nameof(SHOW_MEMBERSHIP_START));
+        SHOW_MEMBERSHIP_LEVEL = Int(nameof(SHOW_MEMBERSHIP_LEVEL));
         Log.Error("Remote config fetched.");
     }
 
@@ -174,7 +179,17 @@ public sealed class ConfigManager : KVSingleton<ConfigManager>
         return fetch;
     }
 
-    private static int Int(IRemoteConfig s, string key) => unchecked((int)s.GetValue(key).LongValue);
+    private static int ReadInt(IRemoteConfig s, string key, int fallback)
+    {
+        if (s.GetValue(key).LongValue is { } value) return unchecked((int)value);
+        Log.Error($"Remote config {key} is not a whole number; its default is kept.");
+        return fallback;
+    }
 
-    private static bool Bool(IRemoteConfig s, string key) => s.GetValue(key).BooleanValue;
+    private static bool ReadBool(IRemoteConfig s, string key, bool fallback)
+    {
+        if (s.GetValue(key).BooleanValue is { } value) return value;
+        Log.Error($"Remote config {key} is not true or false; its default is kept.");
+        return fallback;
+    }
 }

@@ -4,7 +4,7 @@ using System.Text.Json.Nodes;
 namespace Jellimo.Game;
 
 /// <summary>The cloud-save record: one compact JSON object written from the preference store and read back into it.
-/// A record that does not parse, or holds a value of the wrong type, is refused whole: nothing of it is written.</summary>
+/// A record that does not parse is refused whole; a field of the wrong type is skipped and the others are restored.</summary>
 public static class CloudSave
 {
     public const string ScoresKey = "levelScoreArray", StarsKey = "levelStarsArray", BestLevelKey = "bestLevel";
@@ -46,78 +46,72 @@ public static class CloudSave
         return record.ToJsonString();
     }
 
-    /// <summary>Writes a record into the store and answers whether anything of it was taken. Levels 1 to the best
+    /// <summary>Writes a record into the store and answers whether it could be read at all. Levels 1 to the best
     /// level get the scores and stars the arrays hold (level 1 only without a best level; none for a best level of 0
-    /// or less); levels past both arrays are left alone. Empty, unreadable or mistyped records write nothing.</summary>
+    /// or less); levels past both arrays are left alone. A field, or an array entry, that is not a number in the stored
+    /// range is skipped and named in the log: what it would have written keeps its stored value, and the best level
+    /// counts as absent. An empty or unreadable record writes nothing.</summary>
     public static bool Restore(string text)
     {
-        if (string.IsNullOrWhiteSpace(text) || Read(text) is not { } record) return false;
+        if (string.IsNullOrWhiteSpace(text) || Parse(text) is not { } root) return false;
         var c = 1;
-        if (record.Best is { } best)
+        if (Number(root, BestLevelKey) is { } best)
         {
             c = best;
             StoredValues.WriteInt(PrefKeys.BestLevel, c);
         }
-        var last = Math.Min(c, Math.Max(record.Scores?.Length ?? 0, record.Stars?.Length ?? 0));
-        for (var n = 1; n <= last; n++)
-        {
-            if (record.Scores is { } scores && n - 1 < scores.Length) Prefs.SetInt(PrefKeys.LevelScore(n), scores[n - 1]);
-            if (record.Stars is { } stars && n - 1 < stars.Length) Prefs.SetInt(PrefKeys.LevelStar(n), stars[n - 1]);
-        }
-        for (var i = 0; i < Counters.Length; i++)
-            if (record.Counters[i] is { } value) StoredValues.WriteInt(Counters[i].Stored, value);
+        RestoreLevels(root, ScoresKey, c, PrefKeys.LevelScore);
+        RestoreLevels(root, StarsKey, c, PrefKeys.LevelStar);
+        foreach (var (record, stored) in Counters)
+            if (Number(root, record) is { } value) StoredValues.WriteInt(stored, value);
         Prefs.Save();
         return true;
     }
 
-    private sealed record Record(int? Best, int[]? Scores, int[]? Stars, int?[] Counters);
-
-    /// <summary>The whole record checked before anything is written; null when any part of it is not as it should be.</summary>
-    private static Record? Read(string text)
+    private static JsonObject? Parse(string text)
     {
-        JsonObject? root;
         try
         {
-            root = JsonText.Parse(text) as JsonObject;
+            return JsonText.Parse(text) as JsonObject;
         }
         catch (JsonException)
         {
             return null;
         }
-        if (root == null) return null;
-        if (!TryNumber(root, BestLevelKey, out var best)) return null;
-        if (!TryArray(root, ScoresKey, out var scores) || !TryArray(root, StarsKey, out var stars)) return null;
-        var counters = new int?[Counters.Length];
-        for (var i = 0; i < Counters.Length; i++)
-            if (!TryNumber(root, Counters[i].Record, out counters[i])) return null;
-        return new Record(best, scores, stars, counters);
     }
 
     /// <summary>Absent or null gives null; a number is truncated toward zero; anything else, or a number out of the
-    /// stored range, fails.</summary>
-    private static bool TryNumber(JsonObject root, string key, out int? value)
+    /// stored range, is skipped with a log line and gives null.</summary>
+    private static int? Number(JsonObject root, string key)
     {
-        value = null;
         var node = root[key];
-        if (node == null) return true;
-        if (!TryInt(node, out var number)) return false;
-        value = number;
-        return true;
+        if (node == null) return null;
+        if (TryInt(node, out var value)) return value;
+        Skipped($"{key}, which is not a number in range");
+        return null;
     }
 
-    /// <summary>Absent or null gives null; otherwise every entry must be a number.</summary>
-    private static bool TryArray(JsonObject root, string key, out int[]? values)
+    /// <summary>Levels 1 to <paramref name="last"/> from the array under <paramref name="key"/>, as far as it reaches.</summary>
+    private static void RestoreLevels(JsonObject root, string key, int last, Func<int, string> storedKey)
     {
-        values = null;
         var node = root[key];
-        if (node == null) return true;
-        if (node is not JsonArray array) return false;
-        var list = new int[array.Count];
-        for (var i = 0; i < array.Count; i++)
-            if (array[i] is not { } entry || !TryInt(entry, out list[i])) return false;
-        values = list;
-        return true;
+        if (node == null) return;
+        if (node is not JsonArray array)
+        {
+            Skipped($"{key}, which is not an array");
+            return;
+        }
+        var skipped = false;
+        for (var n = 1; n <= Math.Min(last, array.Count); n++)
+        {
+            if (array[n - 1] is { } entry && TryInt(entry, out var value)) Prefs.SetInt(storedKey(n), value);
+            else skipped = true;
+        }
+        if (skipped) Skipped($"the entries of {key} that are not numbers in range");
     }
+
+    // Names the field only: the record is the player's, and its values stay out of the log.
+    private static void Skipped(string what) => Log.Error($"Cloud load: skipped {what}");
 
     private static bool TryInt(JsonNode node, out int value)
     {

@@ -15,23 +15,35 @@ public sealed record RemoteConfigInfo(
     DateTime ThrottledEndTime,
     RemoteFetchFailure FailureReason);
 
-/// <summary>One value of the remote configuration, readable as each of the types the game uses.</summary>
-public readonly record struct RemoteConfigValue(long LongValue, bool BooleanValue, string StringValue)
+/// <summary>One value of the remote configuration, read as each of the types the game uses. A reading is null when
+/// the value is not of that type: <see cref="LongValue"/> takes a whole number (a JSON whole number, or a text of an
+/// optional sign and digits only); <see cref="BooleanValue"/> takes true or false (JSON true/false, the texts "true" and
+/// "false" in any case, and 1 or 0 as a number or a text). Every value has its text.</summary>
+public readonly record struct RemoteConfigValue(long? LongValue, bool? BooleanValue, string StringValue)
 {
+    /// <summary>What a service answers for a key it holds nothing for, not even a default.</summary>
+    public static readonly RemoteConfigValue Empty = new(0, false, "");
+
     public static RemoteConfigValue From(object? value) => value switch
     {
-        bool b => new(b ? 1 : 0, b, b ? "true" : "false"),
-        int i => new(i, i != 0, i.ToString(CultureInfo.InvariantCulture)),
-        long l => new(l, l != 0, l.ToString(CultureInfo.InvariantCulture)),
+        null => Empty,
+        bool b => new(null, b, b ? "true" : "false"),
+        int i => FromNumber(i),
+        long l => FromNumber(l),
         string s => FromText(s),
-        _ => new(0, false, ""),
+        _ => new(null, null, Convert.ToString(value, CultureInfo.InvariantCulture) ?? ""),
     };
+
+    private static RemoteConfigValue FromNumber(long l) =>
+        new(l, l switch { 0 => false, 1 => true, _ => null }, l.ToString(CultureInfo.InvariantCulture));
 
     private static RemoteConfigValue FromText(string s)
     {
-        long.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var l);
-        var b = s.Equals("true", StringComparison.OrdinalIgnoreCase) || s == "1";
-        return new(l, b, s);
+        long? number = long.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var l) ? l : null;
+        bool? flag = s.Equals("true", StringComparison.OrdinalIgnoreCase) || s == "1" ? true
+            : s.Equals("false", StringComparison.OrdinalIgnoreCase) || s == "0" ? false
+            : null;
+        return new(number, flag, s);
     }
 }
 

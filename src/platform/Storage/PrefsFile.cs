@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -144,7 +145,10 @@ public sealed class PrefsFile
 
     private static Dictionary<string, object> Parse(byte[] bytes, string path)
     {
-        using var doc = JsonDocument.Parse(bytes);
+        // A file saved by a text editor may start with a byte-order mark, which the JSON reader does not skip.
+        var text = bytes.AsMemory();
+        if (text.Span.StartsWith(Encoding.UTF8.Preamble)) text = text[Encoding.UTF8.Preamble.Length..];
+        using var doc = JsonDocument.Parse(text);
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
         var values = new Dictionary<string, object>(StringComparer.Ordinal);
         foreach (var p in doc.RootElement.EnumerateObject())
