@@ -13,6 +13,10 @@ public partial class PuzzleManager
 
     private CanvasEditor? Editor => m_canvasEditor is CanvasEditor { m_isActive: true } e && e.Exists() ? e : null;
 
+    /// <summary>True while the board belongs to the stage editor, painted or test-played: nothing on it counts for
+    /// the player.</summary>
+    public bool IsEditing => Editor != null;
+
     /// <summary>Puts the board into editor mode when the editor screen opens.</summary>
     public void SetEditor()
     {
