@@ -375,11 +375,17 @@ public sealed class EditorTests : FoundationFixture
             started = m_board.TestPlayStage;
             Frames(2);
             Swap(1, 1, 0, -1);
+            // The panel's goal row follows the credits as they come, before anything is at rest.
+            var row = m_editor.GoalToggles().Single(g => g.m_obstacleId == 4).m_inputField!;
+            for (var i = 0; i < 60 * 2 && Rules.m_missionQuantities[0][0] == (won ? 3 : 99); i++) Frames(1);
+            Assert.Equal(Rules.m_missionQuantities[0][0].ToString(global::System.Globalization.CultureInfo.InvariantCulture), row.Text);
+            Assert.True(Rules.m_missionQuantities[0][0] < (won ? 3 : 99));
             var popup = won ? m_editor.m_popupComplete! : m_editor.m_popupFailed!;
             for (var i = 0; i < 60 * 30 && !popup.ActiveSelf; i++) Frames(1);
             Assert.True(popup.ActiveSelf, $"the panel's {(won ? "completion" : "failure")} popup did not open");
             Frames(30);
             Assert.Equal(won ? "won" : "lost", m_board.LastTestPlay);
+            Assert.Equal(Rules.m_missionQuantities[0][0].ToString(global::System.Globalization.CultureInfo.InvariantCulture), row.Text);
             var other = won ? m_editor.m_popupFailed : m_editor.m_popupComplete;
             var game = PopupController.Instance!;
             Assert.DoesNotContain(new[] { other, game.m_popupContinue, game.m_popupFailed, game.m_popupComplete },
