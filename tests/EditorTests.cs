@@ -398,6 +398,9 @@ public sealed class EditorTests : FoundationFixture
             Assert.Equal(m_board.m_getScore.ToString(global::System.Globalization.CultureInfo.InvariantCulture), end.m_textScore!.Text);
             Assert.Equal(end.Stars, end.m_starsOn.Count(s => s!.ActiveSelf));
             Assert.Equal(2, end.Stars); // past the second star score (20), far below the third
+            // They are the stars of the panel's bar, filled to the score.
+            Assert.Equal(end.Stars, m_editor.GetStarCount());
+            Assert.Equal(m_board.m_getScore / 150000f, m_editor.m_starBar!.FillAmount, 5);
 
             // Nothing of it counts for the player: the stored preferences, achievement counters included, are as
             // they were, and the games service heard nothing.
@@ -577,6 +580,40 @@ public sealed class EditorTests : FoundationFixture
     [InlineData("""{"other":1}""", true)]
     public void Only_a_missing_answer_or_a_non_zero_status_refuses_a_save(string? answer, bool taken) =>
         Assert.Equal(taken, CanvasEditor.SaveRefusal(answer) == null);
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void The_title_bar_holds_the_stage_title_score_star_bar_and_moves_side_by_side(int w, int h)
+    {
+        Host.Screen = new ScreenInfo(w, h, 96, new RectF(0, 0, w, h));
+        Load(Stage(5, 3, "", "", "", "", "", "", "", ".a", "aba"));
+        m_board.StartTestGame();
+        Frames(2);
+        var title = m_editor.Node.Find("Title")!.Rect!;
+        Span<Vector2> c = stackalloc Vector2[4];
+        title.GetWorldCorners(c);
+        var (left, right, bottom, top) = (c[0].X, c[2].X, c[0].Y, c[2].Y);
+        var unit = (right - left) / title.Width; // world length of one interface unit
+        var edge = left;
+        foreach (var name in new[] { "Stage", "Play/Score", "Play/StarBar", "Play/Moves" })
+        {
+            m_editor.Node.Find("Title/" + name)!.Rect!.GetWorldCorners(c);
+            Assert.True(c[0].X >= edge - 0.01f, $"{name} starts under what lies to its left");
+            Assert.True(c[0].Y >= bottom - 0.01f && c[2].Y <= top + 0.01f, $"{name} leaves the bar");
+            if (name == "Stage") Assert.True((c[2].X - c[0].X) / unit >= 160, "the stage title has no room");
+            edge = c[2].X;
+        }
+        Assert.True(edge <= right + 0.01f, "the moves leave the bar");
+        // The stars stand on the bar where the stage's star scores put them, inside its frame.
+        m_editor.Node.Find("Title/Play/StarBar")!.Rect!.GetWorldCorners(c);
+        var (barLeft, barRight) = (c[0].X, c[2].X);
+        foreach (var star in m_editor.m_star)
+        {
+            ((RectLayout)star.Transform).GetWorldCorners(c);
+            Assert.InRange((c[0].X + c[2].X) / 2, barLeft, barRight);
+        }
+    }
 
     [Theory]
     [InlineData(540, 960)]
