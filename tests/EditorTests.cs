@@ -261,22 +261,42 @@ public sealed class EditorTests : FoundationFixture
     }
 
     /// <summary>One sub-board whose background never matches (colour (x + 2y) mod 4), with colour 4 drawn as 'a', an
-    /// empty cell as '-', rows from the top, spawn cells along the top: dragging (1, 1) down makes a row of three 'a'
-    /// on row 0. Its one goal is colour 4.</summary>
+    /// empty cell as '-', a fly of the background's colour as 'f', a colour bomb as 's', a bubble standing on a mouse
+    /// hole as 'm', rows from the top, spawn cells along the top: dragging (1, 1) down makes a row of three 'a' on
+    /// row 0. Its one goal is colour 4.</summary>
     private static string Stage(int moves, int wanted, params string[] rowsFromTop)
     {
         var level = new LevelData { MapCount = 1, BlockCount = 6, MoveCount = moves, Scores = [10, 20, 100000] };
+        var holes = new List<(int X, int Y)>();
         var map = new LevelMap
         {
             Ids = [4],
             Counts = [wanted],
             Makes = [wanted],
-            Cells = BoardTest.Cells(rowsFromTop, (c, x, y) => c switch { 'a' => 4, '-' => CellEntry.NoPiece, _ => (x + 2 * y) % 4 },
-                y => y == BoardScene.Rows - 1 ? 1 : 0),
+            Cells = BoardTest.Cells(rowsFromTop, (c, x, y) =>
+            {
+                if (c == 'm') holes.Add((x, y));
+                return c switch
+                {
+                    'a' => 4,
+                    '-' => CellEntry.NoPiece,
+                    'f' => CellEntry.EncodePiece((x + 2 * y) % 4, BlockType.Fly),
+                    's' => CellEntry.StarCode,
+                    _ => (x + 2 * y) % 4,
+                };
+            }, y => y == BoardScene.Rows - 1 ? 1 : 0),
         };
+        foreach (var (x, y) in holes)
+        {
+            var cell = map.Cells[y][x]!;
+            (cell.BlockObstacleId, cell.BlockObstacleHp) = (Bubble, 1);
+            (cell.MidId, cell.MidHp) = (MouseHole, 1);
+        }
         level.MapData.Add(map);
         return LevelFile.Write(level);
     }
+
+    private const int Bubble = 410, MouseHole = 306;
 
     private void Swap(int x, int y, int dx, int dy)
     {
@@ -305,21 +325,49 @@ public sealed class EditorTests : FoundationFixture
         public void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters) => Events.Add(name);
     }
 
+    private static List<string> StoredLines() => [.. Prefs.Snapshot().Select(p => $"{p.Key}={p.Value}").Order()];
+
+    /// <summary>A signed-in player's games service that keeps every report it is sent.</summary>
+    private sealed class RecordedGames : IGamesService
+    {
+        public readonly List<string> Reports = [];
+        public bool IsAuthenticated => true;
+        public string PlayerName => "Player";
+        public ISavedGameStore SavedGames { get; } = new OfflineGamesService();
+        public void Configure(GamesServiceOptions options) { }
+        public void Authenticate(Action<bool> done) => done(true);
+        public void ReportScore(string leaderboardId, long score, Action<bool>? done = null) => Reports.Add(leaderboardId);
+        public void ReportProgress(string achievementId, double percent, Action<bool>? done = null) => Reports.Add(achievementId);
+        public void ShowAchievementsUI() { }
+        public void ShowLeaderboardUI(string? leaderboardId = null) { }
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_test_play_ends_in_the_panels_own_popup_counts_nothing_and_its_button_gives_the_stage_back_for_painting(
         bool won)
     {
-        // Won: three of colour 4 wanted and moves to spare. Lost: the one move is used and 99 are still wanted.
-        var stage = Stage(won ? 5 : 1, won ? 3 : 99, "", "", "", "....bb.b", "........-", "", "", ".a", "aba");
+        // Won: three of colour 4 wanted and moves to spare, and the end bonus sets off a fly and a colour bomb. Lost:
+        // a bubble stands on a mouse hole, and 99 are still wanted.
+        var stage = won
+            ? Stage(5, 3, "f......s", "", "", "....bb.b", "........-", "", "", ".a", "aba")
+            : Stage(5, 99, "", "", "", "....bb.b", "........-", "", "......m", ".a", "aba");
         Load(stage);
         var state = Static.Instance;
         state.s_bestLevel = state.s_currentLevel = 5;
         var (coins, giftStars, stars) = (state.s_coinCount, state.s_getStarCount, state.s_levelStars.ToList());
-        var analytics = Analytics.Service;
+        // The game scene counts towards the achievements; the next fly, colour bomb and bubble loss would each
+        // unlock one for a player.
+        new Node("Achievements").Add<AchieveManager>();
+        Prefs.SetInt(PrefKeys.AchieveFly, 19);
+        Prefs.SetInt(PrefKeys.AchieveRainbow, 4);
+        state.SaveUserData();
+        var saved = StoredLines();
+        var (analytics, games) = (Analytics.Service, GamesService.Service);
         var recorded = new RecordedAnalytics();
-        Analytics.Service = recorded;
+        var reports = new RecordedGames();
+        (Analytics.Service, GamesService.Service) = (recorded, reports);
         string? started;
         try
         {
@@ -327,11 +375,17 @@ public sealed class EditorTests : FoundationFixture
             started = m_board.TestPlayStage;
             Frames(2);
             Swap(1, 1, 0, -1);
+            // The panel's goal row follows the credits as they come, before anything is at rest.
+            var row = m_editor.GoalToggles().Single(g => g.m_obstacleId == 4).m_inputField!;
+            for (var i = 0; i < 60 * 2 && Rules.m_missionQuantities[0][0] == (won ? 3 : 99); i++) Frames(1);
+            Assert.Equal(Rules.m_missionQuantities[0][0].ToString(global::System.Globalization.CultureInfo.InvariantCulture), row.Text);
+            Assert.True(Rules.m_missionQuantities[0][0] < (won ? 3 : 99));
             var popup = won ? m_editor.m_popupComplete! : m_editor.m_popupFailed!;
             for (var i = 0; i < 60 * 30 && !popup.ActiveSelf; i++) Frames(1);
             Assert.True(popup.ActiveSelf, $"the panel's {(won ? "completion" : "failure")} popup did not open");
             Frames(30);
             Assert.Equal(won ? "won" : "lost", m_board.LastTestPlay);
+            Assert.Equal(Rules.m_missionQuantities[0][0].ToString(global::System.Globalization.CultureInfo.InvariantCulture), row.Text);
             var other = won ? m_editor.m_popupFailed : m_editor.m_popupComplete;
             var game = PopupController.Instance!;
             Assert.DoesNotContain(new[] { other, game.m_popupContinue, game.m_popupFailed, game.m_popupComplete },
@@ -344,26 +398,32 @@ public sealed class EditorTests : FoundationFixture
             Assert.Equal(m_board.m_getScore.ToString(global::System.Globalization.CultureInfo.InvariantCulture), end.m_textScore!.Text);
             Assert.Equal(end.Stars, end.m_starsOn.Count(s => s!.ActiveSelf));
             Assert.Equal(2, end.Stars); // past the second star score (20), far below the third
+            // They are the stars of the panel's bar, filled to the score.
+            Assert.Equal(end.Stars, m_editor.GetStarCount());
+            Assert.Equal(m_board.m_getScore / 150000f, m_editor.m_starBar!.FillAmount, 5);
 
-            // Nothing of it counts for the player.
+            // Nothing of it counts for the player: the stored preferences, achievement counters included, are as
+            // they were, and the games service heard nothing.
             Assert.Equal(5, state.s_bestLevel);
             Assert.Equal(coins, state.s_coinCount);
             Assert.Equal(giftStars, state.s_getStarCount);
             Assert.Equal(stars, state.s_levelStars);
             Assert.DoesNotContain("Level", recorded.Events);
+            Assert.Equal(saved, StoredLines());
+            Assert.Empty(reports.Reports);
 
             Tap(end.m_button!);
             Frames(2);
         }
         finally
         {
-            Analytics.Service = analytics;
+            (Analytics.Service, GamesService.Service) = (analytics, games);
         }
         Assert.False(m_editor.m_popupComplete!.ActiveSelf || m_editor.m_popupFailed!.ActiveSelf);
         Assert.Null(m_board.TestPlayStage);
         Assert.Equal(started, Static.Instance.s_saveMapData);
         Assert.Equal([won ? 3 : 99], Rules.m_missionQuantities[0]);
-        Assert.Equal(won ? 5 : 1, Rules.m_limitMoveCount - Rules.m_moveCount);
+        Assert.Equal(5, Rules.m_limitMoveCount - Rules.m_moveCount);
         // Painting works again on the stage as it was: the empty cell is empty, a bare tap changes nothing, and a tap
         // with a colour chosen places a piece there.
         var cell = m_board.m_tiles[4][8]!.Node;
@@ -520,6 +580,40 @@ public sealed class EditorTests : FoundationFixture
     [InlineData("""{"other":1}""", true)]
     public void Only_a_missing_answer_or_a_non_zero_status_refuses_a_save(string? answer, bool taken) =>
         Assert.Equal(taken, CanvasEditor.SaveRefusal(answer) == null);
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void The_title_bar_holds_the_stage_title_score_star_bar_and_moves_side_by_side(int w, int h)
+    {
+        Host.Screen = new ScreenInfo(w, h, 96, new RectF(0, 0, w, h));
+        Load(Stage(5, 3, "", "", "", "", "", "", "", ".a", "aba"));
+        m_board.StartTestGame();
+        Frames(2);
+        var title = m_editor.Node.Find("Title")!.Rect!;
+        Span<Vector2> c = stackalloc Vector2[4];
+        title.GetWorldCorners(c);
+        var (left, right, bottom, top) = (c[0].X, c[2].X, c[0].Y, c[2].Y);
+        var unit = (right - left) / title.Width; // world length of one interface unit
+        var edge = left;
+        foreach (var name in new[] { "Stage", "Play/Score", "Play/StarBar", "Play/Moves" })
+        {
+            m_editor.Node.Find("Title/" + name)!.Rect!.GetWorldCorners(c);
+            Assert.True(c[0].X >= edge - 0.01f, $"{name} starts under what lies to its left");
+            Assert.True(c[0].Y >= bottom - 0.01f && c[2].Y <= top + 0.01f, $"{name} leaves the bar");
+            if (name == "Stage") Assert.True((c[2].X - c[0].X) / unit >= 160, "the stage title has no room");
+            edge = c[2].X;
+        }
+        Assert.True(edge <= right + 0.01f, "the moves leave the bar");
+        // The stars stand on the bar where the stage's star scores put them, inside its frame.
+        m_editor.Node.Find("Title/Play/StarBar")!.Rect!.GetWorldCorners(c);
+        var (barLeft, barRight) = (c[0].X, c[2].X);
+        foreach (var star in m_editor.m_star)
+        {
+            ((RectLayout)star.Transform).GetWorldCorners(c);
+            Assert.InRange((c[0].X + c[2].X) / 2, barLeft, barRight);
+        }
+    }
 
     [Theory]
     [InlineData(540, 960)]

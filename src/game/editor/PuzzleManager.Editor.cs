@@ -13,6 +13,10 @@ public partial class PuzzleManager
 
     private CanvasEditor? Editor => m_canvasEditor is CanvasEditor { m_isActive: true } e && e.Exists() ? e : null;
 
+    /// <summary>True while the board belongs to the stage editor, painted or test-played: nothing on it counts for
+    /// the player.</summary>
+    public bool IsEditing => Editor != null;
+
     /// <summary>Puts the board into editor mode when the editor screen opens.</summary>
     public void SetEditor()
     {
@@ -143,14 +147,7 @@ public partial class PuzzleManager
         Editor?.ClearTools();
         if (Editor is not { } editor) return;
         var popup = PopupController.Open<PopupTestPlayEnd>(won ? editor.m_popupComplete : editor.m_popupFailed);
-        popup?.SetResult(m_getScore, TestPlayStars(editor));
-    }
-
-    /// <summary>The stars of a test play: those of the panel's star bar when it has one, else the star scores reached.</summary>
-    private int TestPlayStars(CanvasEditor editor)
-    {
-        if (editor.m_star.Length > 0) return editor.GetStarCount();
-        return Static.Instance.s_missionSetting.m_scores.Take(3).Count(threshold => m_getScore >= threshold);
+        popup?.SetResult(m_getScore, editor.GetStarCount());
     }
 
     /// <summary>The end-of-test-play popup's way out: the stage as it was when test play began is read onto the board

@@ -12,6 +12,11 @@ public static class EditorLayout
     public const float TitleBar = 84;
     public const float ActionBar = 176;
 
+    // The title bar: the stage title keeps at least this much; the moves left and the group of score, star bar and
+    // moves at full size are this wide.
+    private const float TitleStageRoom = 170, TitleMovesWidth = 140;
+    private const float TitlePlayWidth = 104 + HudLayout.StarBarFrameWidth + 16 + TitleMovesWidth;
+
     /// <summary>A tall window gives the panel this share of its height; a wide one this share of its width.</summary>
     public const float TallShare = 0.5f, WideShare = 0.44f;
 
@@ -76,20 +81,29 @@ public static class EditorLayout
         bar.Rect!.Place(new Vector2(0.5f, 1), new Vector2(Canvas.ReferenceSize.X, TitleBar), Vector2.Zero, new Vector2(0.5f, 1));
         Ui.Panel(bar, PanelColor, null, "Back").RaycastTarget = false;
         var level = new Node("Stage", bar, rect: true);
-        level.Rect!.Stretch(16, 0, 260, 0);
+        level.Rect!.Stretch(16, 0, TitlePlayWidth + 24, 0);
         var title = UiKit.Outlined(level, "Stage", 34, HudLayout.Cocoa, 5);
         title.Align = TextAlign.Left;
         title.BestFit = true;
         editor.m_textLevel = title;
-        var moves = Ui.Rect(bar, "Moves", new Vector2(1, 0.5f), new Vector2(240, 60), new Vector2(-130, 0));
-        var caption = Ui.Rect(moves, "Caption", new Vector2(0, 0.5f), new Vector2(140, 60), new Vector2(70, 0));
-        UiKit.Outlined(caption, "Moves left", 24, HudLayout.Cocoa, 4).BestFit = true;
-        var count = Ui.Rect(moves, "Count", new Vector2(1, 0.5f), new Vector2(90, 60), new Vector2(-45, 0));
-        editor.m_textMoveCount = UiKit.Outlined(count, "0", 36, HudLayout.Cocoa, 5);
-        var score = Ui.Rect(bar, "Score", new Vector2(1, 0.5f), new Vector2(120, 60), new Vector2(-320, 0));
+        // What a test play shows: the score, the game's star bar filling towards the stage's star scores, the moves
+        // left. One group at the right end, which shrinks in a narrow window and leaves the stage title its room.
+        var play = new Node("Play", bar, rect: true);
+        play.Rect!.Place(new Vector2(1, 0.5f), new Vector2(TitlePlayWidth, TitleBar), new Vector2(-12, 0), new Vector2(1, 0.5f));
+        var score = Ui.Rect(play, "Score", new Vector2(0, 0.5f), new Vector2(96, 60), new Vector2(48, 0));
         var points = UiKit.Outlined(score, "0", 30, HudLayout.Cocoa, 5);
         points.BestFit = true;
         editor.m_textScore = points;
+        HudLayout.StarBar(editor, play, new Vector2(0, 0.5f), new Vector2(104 + HudLayout.StarBarFrameWidth / 2, 0));
+        var moves = Ui.Rect(play, "Moves", new Vector2(1, 0.5f), new Vector2(TitleMovesWidth, TitleBar),
+            new Vector2(-TitleMovesWidth / 2, 0));
+        var caption = Ui.Rect(moves, "Caption", new Vector2(0.5f, 1), new Vector2(TitleMovesWidth, 30), new Vector2(0, -19));
+        UiKit.Outlined(caption, "Moves left", 22, HudLayout.Cocoa, 4).BestFit = true;
+        var count = Ui.Rect(moves, "Count", new Vector2(0.5f, 0), new Vector2(TitleMovesWidth, 48), new Vector2(0, 28));
+        var left = UiKit.Outlined(count, "0", 36, HudLayout.Cocoa, 5);
+        left.BestFit = true;
+        editor.m_textMoveCount = left;
+        play.Add(new ShrinkGroupBesideLabel { m_label = level.Rect, m_labelRoom = 16 + TitleStageRoom, m_gap = 12 });
         return bar;
     }
 

@@ -22,7 +22,7 @@ public static class HudLayout
     /// <summary>The least room between two stars on the bar: their points would touch without it.</summary>
     public const float StarGap = 6;
 
-    public const float StarBarFrameWidth = 302, StarBarBorder = 7;
+    public const float StarBarFrameWidth = 302, StarBarHeight = 38, StarBarBorder = 7;
     public const float StarTrackWidth = StarBarFrameWidth - 2 * StarBarBorder;
     private static readonly Vector2 GoalWidgetSize = new(120, 80);
 
@@ -124,9 +124,14 @@ public static class HudLayout
             Color.White, Cocoa, 6);
         score.BestFit = true;
         hud.m_textScore = score;
+        StarBar(hud, row, new Vector2(1, 0.5f), new Vector2(-StarBarFrameWidth / 2, 0));
+    }
 
-        var frame = Ui.Rect(row, "StarBar", new Vector2(1, 0.5f), new Vector2(StarBarFrameWidth, 38),
-            new Vector2(-StarBarFrameWidth / 2, 0));
+    /// <summary>The star bar of a HUD, centred at an offset from an anchor of its parent: a frame whose track fills
+    /// from the left as the score rises, with the three stars that the level's star scores place on it.</summary>
+    public static Node StarBar(GameUi hud, Node parent, Vector2 anchor, Vector2 offset)
+    {
+        var frame = Ui.Rect(parent, "StarBar", anchor, new Vector2(StarBarFrameWidth, StarBarHeight), offset);
         Ui.Panel(frame, Color.White, Resources.LoadSprite("ui/starbar_frame"), "Frame");
         var track = Ui.Fill(frame, "Track");
         track.Rect!.Stretch(StarBarBorder, StarBarBorder, StarBarBorder, StarBarBorder);
@@ -151,6 +156,7 @@ public static class HudLayout
             var image = star.Add(new Image { Sprite = off, RaycastTarget = false });
             hud.m_star[i] = star.Add(new ScoreStar { m_star = image, m_starOn = on, m_starOff = off });
         }
+        return frame;
     }
 
     /// <summary>Where the bar puts the centres of a level's three stars, as <see cref="GameUi.InitStarBar"/> does:
@@ -269,5 +275,31 @@ public sealed class ShrinkRowToFit : Behaviour
         if (rect.SizeDelta.X != over) rect.SizeDelta = rect.SizeDelta with { X = over };
         var scale = over > 0 ? room / needed : 1;
         if (Transform.LocalScale.X != scale) Transform.LocalScale = new Vector3(scale, scale, 1);
+    }
+}
+
+/// <summary>Keeps a group at the right end of a bar beside a stretched label on its left: the group shrinks (never
+/// grows) when the bar is too narrow for both, and the label ends where the group begins, so the two never overlap.</summary>
+public sealed class ShrinkGroupBesideLabel : Behaviour
+{
+    /// <summary>The label stretched along the bar to the group's left.</summary>
+    public RectLayout? m_label;
+
+    /// <summary>The bar's width the label keeps at least, its inset from the bar's left edge included.</summary>
+    public float m_labelRoom;
+
+    /// <summary>Between the label's end and the group.</summary>
+    public float m_gap;
+
+    protected override void OnLateUpdate()
+    {
+        if (Node.Rect is not { } group || m_label == null) return;
+        var bar = group.ParentSize.X;
+        var right = -group.AnchoredPosition.X;
+        var room = bar - right - m_labelRoom - m_gap;
+        var scale = group.Width > 0 ? Math.Clamp(room / group.Width, 0, 1) : 1;
+        if (MathF.Abs(Transform.LocalScale.X - scale) > 0.001f) Transform.LocalScale = new Vector3(scale, scale, 1);
+        var inset = right + group.Width * scale + m_gap;
+        if (MathF.Abs(m_label.OffsetMax.X + inset) > 0.01f) m_label.OffsetMax = m_label.OffsetMax with { X = -inset };
     }
 }

@@ -78,8 +78,13 @@ public sealed class AchieveManager : Behaviour
     /// <summary>The shop popup opened.</summary>
     public void OpenShopChecker() => Count(m_openShop);
 
+    /// <summary>A designer's test play in the stage editor is no play of the player's: while the board is the
+    /// editor's, no counter moves and nothing is reported, whatever on the board asked.</summary>
+    private static bool Counts => PuzzleManager.Instance is not { IsEditing: true };
+
     private static void Count(AchieveTrack track)
     {
+        if (!Counts) return;
         var count = Prefs.GetInt(track.m_key!) + 1;
         Prefs.SetInt(track.m_key!, count);
         Prefs.Save();
@@ -89,6 +94,7 @@ public sealed class AchieveManager : Behaviour
     /// <summary>The id at the first threshold equal to the value; lists of different lengths report nothing.</summary>
     private static void Report(AchieveTrack track, int value)
     {
+        if (!Counts) return;
         if (track.m_thresholds.Count != track.m_ids.Count) return;
         var index = track.m_thresholds.IndexOf(value);
         if (index >= 0) GameCenterManager.Instance.ProgressAchievement(track.m_ids[index]);

@@ -80,12 +80,13 @@ public partial class PuzzleManager
         var count = editor ? rules.CheckMission(missionId, selected, decrease)
             : rules.CheckMissionAllCount(missionId, selected, decrease);
         NoteGoalsMet();
-        if (pos.X == -1 || pos.Y == -1)
+        // Without a goal board to fly to (the editor panel has none: its goal toggles show the counts), the count
+        // shows at once, as for the score.
+        if (pos.X == -1 || pos.Y == -1 || hud.m_missionBoard == null)
         {
             ShowGoalCount(hud, missionId, count);
             return;
         }
-        if (hud.m_missionBoard == null) return;
         var move = selected >= 0 && selected < m_mapMovePos.Count ? m_mapMovePos[selected] : Vector3.Zero;
         MoveMissionItem(missionId, new Vector2(pos.X - move.X, pos.Y - move.Y), hud.m_missionBoard, count,
             IconStagger * m_breakMissionCount, sprite, new Vector2(pos.X, pos.Y));
