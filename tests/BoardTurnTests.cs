@@ -88,6 +88,34 @@ public sealed class BoardTurnTests : BoardTest
             }
     }
 
+    // The bottom row reads a a _ b b with a piece of 'a' falling into the gap, on a level that draws only 'a' and
+    // 'b': either colour matches there, so only a colour the level does not draw ends the match.
+    [Theory]
+    [InlineData(14, false)]
+    [InlineData(15, true)]
+    public void On_two_colours_a_falling_piece_takes_a_stray_colour_only_from_the_sixteenth_round(int combo, bool stray)
+    {
+        Board("", "", "", "", "", "", "", "..a", "aa.bb");
+        _board.SetBlocks();
+        var rules = Static.Instance.s_missionSetting;
+        rules.SetBlockTypeCount(0);
+        rules.SetBlockRatio(4, 100);
+        rules.SetBlockRatio(5, 100);
+        Node.DestroyNow(At(2, 0).Node);
+        _board.m_blocks[0][2] = null;
+        var falling = At(2, 1);
+        var spawns = _board.m_tiles[8].OfType<Tile>().Where(t => t.m_tileType == TileType.Start).ToList();
+        _board.m_comboRate = combo; // rounds are counted from 0
+
+        Assert.True(_board.IsAddNewBlock(spawns));
+        _board.AddNewBlocks(spawns, false);
+
+        Assert.Same(falling, At(2, 0));
+        if (stray) Assert.DoesNotContain(falling.m_blockIndex, new[] { 4, 5 });
+        else Assert.Equal(4, falling.m_blockIndex);
+        Assert.Equal(stray, !_board.PreCheckMatch(false));
+    }
+
     [Fact]
     public void Leaving_the_board_while_its_break_effects_play_takes_them_with_it()
     {

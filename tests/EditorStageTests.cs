@@ -81,6 +81,30 @@ public sealed class EditorStageTests : StageServerFixture
         Assert.Equal("kept", Static.Instance.s_saveMapData);
     }
 
+    // Pieces without a picture: no colours at all, a single colour, a colour past the last picture.
+    [Theory]
+    [InlineData("""{"mapData":[]}""", "key \"blockCount\": missing")]
+    [InlineData("""{"blockCount":0}""", "key \"blockCount\": 0 colours")]
+    [InlineData("""{"blockRatio":[100]}""", "key \"blockRatio\": new pieces can take only one colour")]
+    [InlineData("""{"blockCount":4,"mapData":[{"m_dt":[[[50,-1,0,0,0,1,0,0,0,0,0,0,0]]]}]}""",
+        "sub-board 0, row 0, column 0: piece code 50 is of colour 10")]
+    public void A_stage_or_named_map_whose_pieces_would_have_no_picture_is_refused_with_the_readers_reason(
+        string level, string reason)
+    {
+        Static.Instance.s_saveMapData = "kept";
+        PopupError.LastMessage = null;
+        LevelCell.OpenStage(m_objects, 4, StageDownload.Stage, new JsonObject { ["map_data"] = JsonNode.Parse(level) });
+        Assert.StartsWith($"Stage 4 cannot be read: {reason}", PopupError.LastMessage);
+        Assert.False(m_objects.IsSwitching);
+
+        PopupError.LastMessage = null;
+        var row = new Node("Row").Add<LoadList>();
+        row.Show(new LoadData { m_mapId = "1", m_mapName = "pale", m_mapData = JsonNode.Parse(level) });
+        row.OnLoad();
+        Assert.Contains(reason, PopupError.LastMessage);
+        Assert.Equal("kept", Static.Instance.s_saveMapData);
+    }
+
     private (PopupSave Save, PopupLoad Load, ScrollViewAdapter List) Popups()
     {
         var save = new Node("Save").Add<PopupSave>();

@@ -38,8 +38,8 @@ public sealed class LevelFileTests
         return result.Level;
     }
 
-    /// <summary>One sub-board whose only cell is the given entry.</summary>
-    private static string OneCell(string cell) => "{'mapData':[{'m_dt':[[" + cell + "]]}]}";
+    /// <summary>A level of three colours with one sub-board whose only cell is the given entry.</summary>
+    private static string OneCell(string cell) => "{'blockCount':3,'mapData':[{'m_dt':[[" + cell + "]]}]}";
 
     private const string Blank = "[-1,-1,0,0,0,1,0,0,0,0,0,0,0]";
 
@@ -50,7 +50,7 @@ public sealed class LevelFileTests
             + "'mapData':["
             + "{'m_id':[3,100,50],'m_ct':[20,4,2],'m_mk':[0,0,0],'m_dt':["
             + "[[33,401,2,1,2,1,100,4,300,1,0,201,3],[417,-1,0,2,0,1,0,0,301,1,0,0,0],null],"
-            + "[[50,-1,0,0,4,0,0,0,0,0,0,200,1],[99,409,4,3,3,1,100,1,302,1,-1,0,0],[-1,-1,0,0,1,1,0,0,0,0,0,0,0]]]},"
+            + "[[48,-1,0,0,4,0,0,0,0,0,0,200,1],[99,409,4,3,3,1,100,1,302,1,-1,0,0],[-1,-1,0,0,1,1,0,0,0,0,0,0,0]]]},"
             + "{'m_id':[417,51,52],'m_ct':[3,1,5000],'m_mk':[3,0,0],'m_dt':[[[12,-1,0,1,0,1,0,0,0,0,0,0,0]]]},"
             + "{'m_id':[],'m_ct':[],'m_mk':[],'m_dt':[]},"
             + "{'m_id':[10],'m_ct':[7],'m_mk':[1],'m_dt':[[],[[0,-1,0,0,0,1,0,0,300,1,5,0,0],"
@@ -81,6 +81,12 @@ public sealed class LevelFileTests
     private const string OneColour =
         "new pieces can take only one colour, so they would keep matching one another and a turn would never come to rest";
 
+    private const string NoColour =
+        ", and no \"blockRatio\" weights either, so no piece would have a colour or a picture; a level needs 2 to 9 colours";
+
+    private static string NoPicture(int code, int colour) =>
+        $"sub-board 0, row 0, column 0: piece code {code} is of colour {colour}, but pieces have pictures for colours 0 to 8 only";
+
     public static TheoryData<string, int, string> Refusals => new()
     {
         { "{'mapCount':", Holders, "line 1, byte 13: the level text is not valid JSON" },
@@ -92,6 +98,17 @@ public sealed class LevelFileTests
         { "{'blockCount':10}", Holders, "key \"blockCount\": 10 colours, at most 9" },
         { "{'blockRatio':[1,1,1,1,1,1,1,1,1,0]}", Holders, "key \"blockRatio\": 10 weights, at most 9 colours" },
         { "{'blockCount':1}", Holders, "key \"blockCount\": " + OneColour },
+        { "{'blockRatio':[100]}", Holders, "key \"blockRatio\": " + OneColour },
+        { "{'blockCount':2,'blockRatio':[0]}", Holders, "key \"blockRatio\": " + OneColour },
+        { "{}", Holders, "key \"blockCount\": missing" + NoColour },
+        { "{'blockCount':0,'blockRatio':[]}", Holders, "key \"blockCount\": 0 colours" + NoColour },
+        { "{'blockCount':-3,'blockRatio':{'0':100}}", Holders, "key \"blockCount\": -3 colours" + NoColour },
+        { OneCell("[9,-1,0,0,0,1,0,0,0,0,0,0,0]"), Holders, NoPicture(9, 9) },
+        { OneCell("[19,401,2,0,0,1,0,0,0,0,0,0,0]"), Holders, NoPicture(19, 9) },
+        { OneCell("[29,-1,0,0,0,1,0,0,0,0,0,0,0]"), Holders, NoPicture(29, 9) },
+        { OneCell("[39,-1,0,0,0,1,0,0,0,0,0,0,0]"), Holders, NoPicture(39, 9) },
+        { OneCell("[49,-1,0,0,0,1,0,0,0,0,0,0,0]"), Holders, NoPicture(49, 9) },
+        { OneCell("[50,-1,0,0,0,1,0,0,0,0,0,0,0]"), Holders, NoPicture(50, 10) },
         { "{'blockCount':4,'blockRatio':[0,100,0,-5]}", Holders, "key \"blockRatio\": " + OneColour },
         { "{'blockCount':3,'blockRatio':[0,0,0]}", Holders, "key \"blockRatio\": " + OneColour },
         { "{'moveCount':'many'}", Holders, "key \"moveCount\": must be a number" },
@@ -151,6 +168,9 @@ public sealed class LevelFileTests
     [InlineData("{'blockCount':5,'blockRatio':[100,24,24,24,24]}")]
     [InlineData("{'blockCount':5,'blockRatio':[100,100,20,20,20]}")]
     [InlineData("{'blockCount':3,'blockRatio':[0,1,1000]}")]
+    [InlineData("{'blockRatio':[100,100]}")]
+    [InlineData("{'blockCount':0,'blockRatio':[100,100]}")]
+    [InlineData("{'blockCount':9,'mapData':[{'m_dt':[[[8,-1,0,0,0,1,0,0,0,0,0,0,0],[48,-1,0,0,0,1,0,0,0,0,0,0,0]]]}]}")]
     public void A_level_whose_new_pieces_can_take_two_colours_or_more_is_read(string text) => ReadOk(text);
 
     [Theory]
@@ -207,19 +227,18 @@ public sealed class LevelFileTests
     {
         Assert.True(LevelFile.Read("", s_catalogue, Holders, Rows, Columns).IsEmpty);
 
-        var bare = ReadOk("{}");
+        var bare = ReadOk("{'blockRatio':[100,100]}");
         Assert.Equal((null, null, null), (bare.MapCount, bare.BlockCount, bare.MoveCount));
         Assert.Null(bare.Scores);
-        Assert.Null(bare.BlockRatio);
         Assert.Empty(bare.MapData);
 
-        var odd = ReadOk("{'mapCount':2,'scores':5,'blockRatio':{'0':100},'mapData':{},'tune':'x'}");
+        var odd = ReadOk("{'mapCount':2,'blockCount':3,'scores':5,'blockRatio':{'0':100},'mapData':{},'tune':'x'}");
         Assert.Equal(2, odd.MapCount);
         Assert.Null(odd.Scores);
         Assert.Null(odd.BlockRatio);
         Assert.Empty(odd.MapData);
 
-        var maps = ReadOk("{'mapCount':2,'mapData':[{'m_id':3,'m_dt':'none'},{'m_dt':[7,[null," + Blank + "]]}]}").MapData;
+        var maps = ReadOk("{'mapCount':2,'blockCount':3,'mapData':[{'m_id':3,'m_dt':'none'},{'m_dt':[7,[null," + Blank + "]]}]}").MapData;
         Assert.Empty(maps[0].Ids);
         Assert.Empty(maps[0].Cells);
         Assert.Empty(maps[1].Cells[0]); // a row that is no array keeps its place, so the next row is still row 1

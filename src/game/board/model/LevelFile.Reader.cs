@@ -42,10 +42,6 @@ public static partial class LevelFile
                 throw Refuse(Key("blockCount"), $"{level.BlockCount} colours, at most {MissionSetting.MaxColours}");
             if (level.BlockRatio is { Length: > MissionSetting.MaxColours } ratio)
                 throw Refuse(Key("blockRatio"), $"{ratio.Length} weights, at most {MissionSetting.MaxColours} colours");
-            if (!MissionSetting.IsPlayableDraw(Weights(level)))
-                throw Refuse(Key(level.BlockRatio is { Length: > 1 } ? "blockRatio" : "blockCount"),
-                    "new pieces can take only one colour, so they would keep matching one another and a turn would " +
-                    "never come to rest");
             if (level.Scores is { Length: > MaxScores } scores)
                 throw Refuse(Key("scores"), $"{scores.Length} values, at most {MaxScores}");
             if (root.TryGetProperty("mapData", out var maps) && maps.ValueKind == JsonValueKind.Array)
@@ -55,7 +51,25 @@ public static partial class LevelFile
                     throw Refuse(Key("mapData"), $"{maps.GetArrayLength()} entries, but \"mapCount\" is {mapCount}");
                 foreach (var entry in maps.EnumerateArray()) level.MapData.Add(Map(entry, level.MapData.Count));
             }
+            CheckColours(level);
             return level;
+        }
+
+        /// <summary>A level needs colours, and new pieces that can take two of them at least; checked once the rest of
+        /// the text is known to be well formed. The colours are those of "blockCount" or of "blockRatio", whichever
+        /// names more, and the message names the key at fault.</summary>
+        private static void CheckColours(LevelData level)
+        {
+            var weights = Weights(level).ToList();
+            var fromRatio = level.BlockRatio is { } given && given.Length > (level.BlockCount ?? 0);
+            if (weights.Count == 0)
+                throw Refuse(Key("blockCount"), $"{(level.BlockCount is { } n ? $"{n} colours" : "missing")}, and no " +
+                    $"\"blockRatio\" weights either, so no piece would have a colour or a picture; a level needs " +
+                    $"{MissionSetting.MinDrawnColours} to {MissionSetting.MaxColours} colours");
+            if (!MissionSetting.IsPlayableDraw(weights))
+                throw Refuse(Key(fromRatio || weights.Count > 1 ? "blockRatio" : "blockCount"),
+                    "new pieces can take only one colour, so they would keep matching one another and a turn would " +
+                    "never come to rest");
         }
 
         private LevelMap Map(JsonElement entry, int index)
@@ -127,6 +141,10 @@ public static partial class LevelFile
             var code = entry.PieceCode;
             if (code > MaxColourCode && code != CellEntry.StarCode && !catalogue.IsBlockObstacleId(code))
                 throw Refuse(place, $"piece code {code} names no piece obstacle");
+            if (code is >= 0 and <= MaxColourCode && CellEntry.DecodePiece(code, catalogue).Colour is var colour and
+                    >= MissionSetting.MaxColours)
+                throw Refuse(place, $"piece code {code} is of colour {colour}, but pieces have pictures for colours 0 " +
+                    $"to {MissionSetting.MaxColours - 1} only");
             if (entry.TileType is < 0 or > MaxTileType)
                 throw Refuse(place, $"cell type {entry.TileType} is outside 0 to {MaxTileType}");
             if (entry.Gravity is < 0 or > MaxGravity)

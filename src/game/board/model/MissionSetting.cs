@@ -54,12 +54,8 @@ public sealed class MissionSetting
     public const int MaxColours = 9;
 
     /// <summary>Whether weights let new pieces take at least <see cref="MinDrawnColours"/> colours. No weights at all
-    /// draw no pieces; weights that are all zero draw only the first colour.</summary>
-    public static bool IsPlayableDraw(IEnumerable<int> weights)
-    {
-        var list = weights.ToList();
-        return list.Count == 0 || list.Count(w => w > 0) >= MinDrawnColours;
-    }
+    /// draw no colour; weights that are all zero draw only the first colour.</summary>
+    public static bool IsPlayableDraw(IEnumerable<int> weights) => weights.Count(w => w > 0) >= MinDrawnColours;
 
     /// <summary>How many colours new pieces can take: those with a weight above 0.</summary>
     public int DrawnColourCount()

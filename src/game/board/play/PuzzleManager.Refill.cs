@@ -14,9 +14,10 @@ public partial class PuzzleManager
 
     /// <summary>Past this many rounds the pieces already on the board take a quiet colour too as they fall, and a
     /// piece that every drawn colour would match takes a stray one. A board that draws only two colours lines up
-    /// again at almost every fall, so it gets there after a few rounds.</summary>
+    /// again at almost every fall, so it gets there together with the new pieces' calming: late enough that a stray
+    /// colour stays rare, and still soon enough for its longest cascades to come to rest.</summary>
     private const int StubbornCascadeRounds = 30;
-    private const int TwoColourStubbornRounds = 5;
+    private const int TwoColourStubbornRounds = LongCascadeRounds;
 
     private static readonly Vector2[] s_sides = [new(1, 0), new(-1, 0), new(0, 1), new(0, -1)];
 
