@@ -427,6 +427,24 @@ public sealed class EditorTests : FoundationFixture
         Assert.Equal(at, moving.Where(p => p.Exists()).Select(p => p.Transform.LocalPosition).ToList());
     }
 
+    [Fact]
+    public void The_button_that_stops_every_motion_keeps_its_size_however_often_it_is_pressed()
+    {
+        var halt = PanelButton("DoKillAll");
+        var rest = halt.Transform.LocalScale;
+        for (var i = 0; i < 12; i++)
+        {
+            // Held long enough to shrink; the next press comes at once, a frame or two later, or once all has stopped.
+            var at = Ui.ScreenCenter(halt.Node);
+            Engine.Step([new InputEvent(InputKind.PointerDown, 0, at)]);
+            Frames(6);
+            Engine.Step([new InputEvent(InputKind.PointerUp, 0, at)]);
+            Frames(i % 3);
+        }
+        Frames(30);
+        Assert.Equal(rest, halt.Transform.LocalScale);
+    }
+
     private static bool Moving(Block piece) => Tweens.IsTweening(piece.Node);
 
     private IEnumerable<Block> AllPieces() => m_board.m_blocks.SelectMany(r => r).OfType<Block>();
@@ -585,4 +603,5 @@ public sealed class EditorInGameSceneTests : FoundationFixture
         Assert.True(objects.m_canvasMap.ActiveSelf);
         Assert.Contains(EditorScene.SceneName, SceneManager.Registered);
     }
+
 }
