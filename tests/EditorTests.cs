@@ -445,6 +445,28 @@ public sealed class EditorTests : FoundationFixture
         Assert.Equal(rest, halt.Transform.LocalScale);
     }
 
+    [Fact]
+    public void A_zoom_cut_short_by_stopping_every_motion_leaves_the_next_zoom_free_to_run()
+    {
+        Load(TwoBoards);
+        var camera = m_board.m_mainCamera!;
+        var before = camera.OrthoSize;
+        m_board.ResetMapZoom();
+        Frames(3);
+        Tap(PanelButton("DoKillAll"));
+        Frames(3);
+        var cut = camera.OrthoSize;
+        Seconds(1);
+        Assert.Equal(cut, camera.OrthoSize, 3);
+        Assert.NotEqual(before, cut, 3);
+
+        var done = 0;
+        m_editor.MapZoom(m_board.m_mapPos[1], m_board.EditorCameraSize(), () => done++);
+        Seconds(1);
+        Assert.Equal(1, done);
+        Assert.NotEqual(cut, camera.OrthoSize, 3);
+    }
+
     private static bool Moving(Block piece) => Tweens.IsTweening(piece.Node);
 
     private IEnumerable<Block> AllPieces() => m_board.m_blocks.SelectMany(r => r).OfType<Block>();
