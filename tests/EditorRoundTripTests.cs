@@ -94,6 +94,17 @@ public sealed class EditorRoundTripTests : IDisposable
         m_game.Tap(Ui.ScreenCenter(node));
     }
 
+    /// <summary>A tap as a person makes it, the finger resting a tenth of a second, long enough for the button to shrink.
+    /// </summary>
+    private void Press(Node node)
+    {
+        var at = Ui.ScreenCenter(node);
+        m_game.Queue(new InputEvent(InputKind.PointerDown, 0, at));
+        m_game.Wait(0.1f);
+        m_game.Queue(new InputEvent(InputKind.PointerUp, 0, at));
+        m_game.Step();
+    }
+
     /// <summary>Rolls the mouse wheel over the panel's scrolled sections until <paramref name="node"/> stands inside
     /// them; nothing for a node outside a scrolled area.</summary>
     private void Reveal(Node node)
@@ -224,6 +235,33 @@ public sealed class EditorRoundTripTests : IDisposable
 
     private static bool Same(Obstacle entry, ObstacleButton button) =>
         entry.m_obstacleId == button.m_obstacleId && entry.m_obstacleHp == button.m_obstacleHp;
+
+    [Fact]
+    public void The_buttons_of_the_way_into_the_editor_and_back_keep_their_size_over_five_round_trips()
+    {
+        Launch();
+        var editorButton = Objects.m_canvasMap!.GetAllInChildren<Button>().First(b => b.Node.Parent?.Name == "Editor");
+        var back = Editor.m_button!;
+        var (editorRest, backRest) = (editorButton.Transform.LocalScale, back.Transform.LocalScale);
+        Press(editorButton.Node);
+        Until(() => ScrollViewAdapterEditorScroll.Instance is { IsBuilt: true } && !Objects.IsSwitching, "the stage grid");
+        Button SlotButton() => Objects.m_canvasEditorScroll!.GetAllInChildren<LevelCell>()
+            .First(c => c.Node.ActiveInHierarchy && c.m_btnIndex == Slot).m_btnLevel!;
+        var slotRest = SlotButton().Transform.LocalScale;
+        for (var trip = 0; trip < 5; trip++)
+        {
+            Press(SlotButton().Node);
+            Until(() => Editor.m_isActive && !Objects.IsSwitching, "the editor");
+            Assert.Equal(backRest, back.Transform.LocalScale);
+            // Back starts a screen change, which stops every motion in the frame of the release.
+            Press(back.Node);
+            Until(() => !Editor.m_isActive && !Objects.IsSwitching, "the stage grid again");
+            m_game.Wait(0.5f);
+            Assert.Equal(slotRest, SlotButton().Transform.LocalScale);
+        }
+        Assert.Equal(backRest, back.Transform.LocalScale);
+        Assert.Equal(editorRest, editorButton.Transform.LocalScale);
+    }
 
     [Fact]
     public void A_stage_painted_with_every_tool_comes_back_after_a_restart_and_travels_as_a_named_map()

@@ -487,6 +487,46 @@ public sealed class EditorTests : FoundationFixture
         Assert.Equal(at, moving.Where(p => p.Exists()).Select(p => p.Transform.LocalPosition).ToList());
     }
 
+    [Fact]
+    public void The_button_that_stops_every_motion_keeps_its_size_however_often_it_is_pressed()
+    {
+        var halt = PanelButton("DoKillAll");
+        var rest = halt.Transform.LocalScale;
+        for (var i = 0; i < 12; i++)
+        {
+            // Held long enough to shrink; the next press comes at once, a frame or two later, or once all has stopped.
+            var at = Ui.ScreenCenter(halt.Node);
+            Engine.Step([new InputEvent(InputKind.PointerDown, 0, at)]);
+            Frames(6);
+            Engine.Step([new InputEvent(InputKind.PointerUp, 0, at)]);
+            Frames(i % 3);
+        }
+        Frames(30);
+        Assert.Equal(rest, halt.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void A_zoom_cut_short_by_stopping_every_motion_leaves_the_next_zoom_free_to_run()
+    {
+        Load(TwoBoards);
+        var camera = m_board.m_mainCamera!;
+        var before = camera.OrthoSize;
+        m_board.ResetMapZoom();
+        Frames(3);
+        Tap(PanelButton("DoKillAll"));
+        Frames(3);
+        var cut = camera.OrthoSize;
+        Seconds(1);
+        Assert.Equal(cut, camera.OrthoSize, 3);
+        Assert.NotEqual(before, cut, 3);
+
+        var done = 0;
+        m_editor.MapZoom(m_board.m_mapPos[1], m_board.EditorCameraSize(), () => done++);
+        Seconds(1);
+        Assert.Equal(1, done);
+        Assert.NotEqual(cut, camera.OrthoSize, 3);
+    }
+
     private static bool Moving(Block piece) => Tweens.IsTweening(piece.Node);
 
     private IEnumerable<Block> AllPieces() => m_board.m_blocks.SelectMany(r => r).OfType<Block>();
@@ -679,4 +719,5 @@ public sealed class EditorInGameSceneTests : FoundationFixture
         Assert.True(objects.m_canvasMap.ActiveSelf);
         Assert.Contains(EditorScene.SceneName, SceneManager.Registered);
     }
+
 }

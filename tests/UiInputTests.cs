@@ -95,6 +95,68 @@ public sealed class UiInputTests : IDisposable
         Assert.Equal(1, button.Transform.LocalScale.X, 3);
     }
 
+    /// <summary>Whatever kills a button's press motion (every tween at once, as a screen change does, or the button's
+    /// own, with or without completion), and however quickly the next press comes, the button goes back to the size it
+    /// was given, round after round.</summary>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_button_keeps_its_own_rest_size_whatever_kills_its_press_motion(bool everything, bool complete)
+    {
+        var canvas = Ui.Canvas("Screen");
+        var button = Ui.Button(canvas.Node, "Back", null);
+        var rest = new Vector3(1.25f, 1.25f, 1);
+        button.Transform.LocalScale = rest;
+        var at = Ui.ScreenCenter(button.Node);
+        void Down() => Engine.Step([new InputEvent(InputKind.PointerDown, 0, at)]);
+        void Up() => Engine.Step([new InputEvent(InputKind.PointerUp, 0, at)]);
+        void Wait(int frames) { for (var i = 0; i < frames; i++) Engine.Step([]); }
+        void Kill()
+        {
+            if (everything) Tweens.KillAll(complete);
+            else Tweens.Kill(button.Transform, complete);
+        }
+        void AssertSize(Vector3 expected, string when)
+        {
+            var s = button.Transform.LocalScale;
+            Assert.True(Vector3.Distance(expected, s) < 1e-4f, $"{when}: {s}, not {expected}");
+        }
+
+        for (var round = 0; round < 5; round++)
+        {
+            // Killed half-way down while held: the button stands pressed, and the release brings it back.
+            Down();
+            Wait(2);
+            Kill();
+            AssertSize(rest * Button.PressedScale, $"round {round}, killed while held");
+            Up();
+            Wait(10);
+            AssertSize(rest, $"round {round}, released");
+
+            // Killed in the frame of the release, before the way back has begun, as a click that changes screen does.
+            Down();
+            Wait(10);
+            Up();
+            Kill();
+            AssertSize(rest, $"round {round}, killed on the release");
+
+            // Pressed again while still growing back: the rest stays the button's own.
+            Down();
+            Wait(10);
+            Up();
+            Wait(2);
+            Down();
+            Wait(10);
+            AssertSize(rest * Button.PressedScale, $"round {round}, pressed again on the way back");
+            Up();
+            Wait(2);
+            Kill();
+            AssertSize(rest, $"round {round}, killed on the way back");
+        }
+    }
+
     [Fact]
     public void A_drag_inside_a_scroll_area_scrolls_it_and_cancels_the_click()
     {

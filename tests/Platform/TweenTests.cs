@@ -78,6 +78,34 @@ public sealed class TweenTests : EngineTest
     }
 
     [Fact]
+    public void A_punch_or_a_shake_killed_midway_is_back_where_it_began_so_the_next_one_swings_about_the_same_rest()
+    {
+        var t = new Node("n").Transform;
+        var rest = new Vector3(2, 2, 1);
+        t.LocalScale = rest;
+        t.LocalPosition = new Vector3(3, 4, 0);
+        for (var round = 0; round < 3; round++)
+        {
+            t.PunchScale(new Vector3(0.5f, 0.5f, 0), 1);
+            t.ShakePosition(1, 0.5f);
+            Frames(7);
+            Assert.NotEqual(rest, t.LocalScale);
+            Assert.NotEqual(new Vector3(3, 4, 0), t.LocalPosition);
+            if (round == 0) Tweens.KillAll();
+            else Tweens.Kill(t);
+            Assert.Equal(rest, t.LocalScale);
+            Assert.Equal(new Vector3(3, 4, 0), t.LocalPosition);
+        }
+
+        // One killed before its delay is over has not begun: it leaves what is there, even when that has changed.
+        var late = t.PunchScale(new Vector3(0.5f, 0.5f, 0), 1).Delay(1);
+        Frames(5);
+        t.LocalScale = Vector3.One;
+        late.Kill();
+        Assert.Equal(Vector3.One, t.LocalScale);
+    }
+
+    [Fact]
     public void The_default_ease_is_quadratic_out()
     {
         var t = new Node("n").Transform;

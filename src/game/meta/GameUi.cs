@@ -157,7 +157,8 @@ public class GameUi : BackManager
     public void SetScore(Vector3 pos, int score, Color color) { }
 
     /// <summary>Moves and zooms the board camera over a short time; the HUD camera takes the size at once. A zoom asked
-    /// for while one runs is dropped, and its callback never comes.</summary>
+    /// for while one runs is dropped, and its callback never comes; one that a kill cuts short stops where it is, without
+    /// its callback, and runs no longer.</summary>
     public void MapZoom(Vector3 pos, float orthoSize, Action? done) => Zoom(pos, orthoSize, ZoomSeconds, done);
 
     /// <summary>The same at once; the end, and the callback, still come on the next frame.</summary>
@@ -178,14 +179,15 @@ public class GameUi : BackManager
             isZooming = false;
             done?.Invoke();
         }
+        void Cut() => isZooming = false;
         if (!m_mainCamera.Exists())
         {
-            Tweens.Delay(duration, Finish);
+            Tweens.Delay(duration, Finish).OnKill(Cut);
             return;
         }
         var camera = m_mainCamera!;
         camera.Transform.Move(pos, duration);
-        Tweens.To(() => camera.OrthoSize, v => camera.OrthoSize = v, orthoSize, duration, camera).Then(Finish);
+        Tweens.To(() => camera.OrthoSize, v => camera.OrthoSize = v, orthoSize, duration, camera).Then(Finish).OnKill(Cut);
     }
 
     /// <summary>Slides the board camera to the next sub-board.</summary>

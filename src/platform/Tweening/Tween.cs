@@ -3,7 +3,8 @@ namespace Jellimo.Platform;
 public enum LoopType { Restart, Yoyo, Incremental }
 
 /// <summary>A change over time. A tween waits its delay, then reads its start value and plays; it starts playing in
-/// the frame after the one that made it, dies with its target, and completes (calling back) or is killed.</summary>
+/// the frame after the one that made it, dies with its target, and completes (calling back) or is killed. A punch or
+/// a shake swings about the value it started from and ends there, and a kill leaves it there too.</summary>
 public abstract class Tween
 {
     private static int s_nextId;
@@ -130,15 +131,20 @@ public abstract class Tween
         if (action != null) Lifecycle.Guard(this, action);
     }
 
-    /// <summary>Stops the tween where it is; with <paramref name="complete"/> it first jumps to its end and calls back.</summary>
+    /// <summary>Stops the tween where it is (a punch or a shake back where it began); with <paramref name="complete"/>
+    /// it first jumps to its end and calls back.</summary>
     public void Kill(bool complete = false)
     {
         if (!IsActive) return;
         if (complete) Complete();
         if (IsKilled) return;
+        if (!complete && Captured && !TargetGone) StopMidway();
         IsKilled = true;
         Invoke(KillAction);
     }
+
+    /// <summary>What a kill without completion leaves: nothing changes, but for motions about a rest value.</summary>
+    protected virtual void StopMidway() { }
 
     /// <summary>Jumps to the end and calls back. Endless loops stop where they are.</summary>
     public void Complete()

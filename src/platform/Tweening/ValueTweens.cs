@@ -84,6 +84,8 @@ internal sealed class PunchTween(object target, float duration, Func<Vector3> ge
 
     protected override void Capture() => _start = get();
 
+    protected override void StopMidway() => set(_start);
+
     protected override void Apply(float progress, int loop)
     {
         if (progress >= 1) { set(_start); return; }
@@ -105,6 +107,8 @@ internal sealed class ShakeTween(object target, float duration, Func<Vector3> ge
     private readonly Rng _rng = new(target.GetHashCode() ^ (int)Time.Frame);
 
     protected override void Capture() => _start = get();
+
+    protected override void StopMidway() => set(_start);
 
     protected override void Apply(float progress, int loop)
     {

@@ -10,6 +10,10 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
     private Image? _target;
     private Color _targetColor = Color.White;
     private Tween? _pressTween;
+
+    /// <summary>The size the button rests at, read when a press starts from rest and kept until the button is back at
+    /// it: a press that comes while the button is still growing back does not take the in-between size for its rest.
+    /// </summary>
     private Vector3? _restScale;
 
     public event Action? OnClick;
@@ -77,13 +81,27 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
         if (!IsPressed) return;
         IsPressed = false;
         if (_restScale is { } rest) Animate(rest);
-        _restScale = null;
     }
 
+    /// <summary>Moves the button towards a size. However the motion ends (played out, or killed with or without
+    /// completion, one by one or with every other tween), the button stands at that size, so that it never keeps an
+    /// in-between size that the next press would take for its rest.</summary>
     private void Animate(Vector3 scale)
     {
-        _pressTween?.Kill();
-        _pressTween = Transform.Scale(scale, PressSeconds).Ease(Ease.OutQuad);
+        var previous = _pressTween;
+        _pressTween = null;
+        previous?.Kill();
+        var tween = Transform.Scale(scale, PressSeconds).Ease(Ease.OutQuad);
+        tween.Then(() => Settle(tween, scale)).OnKill(() => Settle(tween, scale));
+        _pressTween = tween;
+    }
+
+    private void Settle(Tween tween, Vector3 scale)
+    {
+        if (_pressTween != tween) return;
+        _pressTween = null;
+        if (!Node.IsDestroyed) Transform.LocalScale = scale;
+        if (!IsPressed) _restScale = null;
     }
 
     private void ApplyTint()
@@ -94,10 +112,12 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
 
     protected internal override void OnDisable()
     {
-        if (!IsPressed) return;
         IsPressed = false;
-        _pressTween?.Kill();
-        if (_restScale is { } rest) Transform.LocalScale = rest;
+        if (_restScale is not { } rest) return;
+        var motion = _pressTween;
+        _pressTween = null;
         _restScale = null;
+        motion?.Kill();
+        Transform.LocalScale = rest;
     }
 }
