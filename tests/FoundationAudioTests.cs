@@ -62,6 +62,21 @@ public sealed class FoundationAudioTests : FoundationFixture
     }
 
     [Fact]
+    public void AScreenChangesKillOfEveryTweenNeitherSilencesAClipNorKeepsADelayedSoundLoud()
+    {
+        var fx = Fx();
+        fx.PlayFx(_swap);
+        fx.PlayFx(_coin, 0.8f, 0.1f);
+        var faded = fx.Node.Transform.Children[1].Node.Get<AudioSource>()!;
+        Tweens.KillAll();
+        Frames(8);
+        fx.PlayFx(_swap);
+        Assert.Equal(3, _made);
+        Seconds(0.5f);
+        Assert.Equal(0, faded.Volume);
+    }
+
+    [Fact]
     public void NothingSoundsWhenEffectsAreSwitchedOffOrUnset()
     {
         Prefs.SetInt(PrefKeys.IsFxOn, 0);

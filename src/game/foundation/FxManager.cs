@@ -50,8 +50,10 @@ public sealed class FxManager : KVSingleton<FxManager>
         {
             if (m_sameTimeClip.Contains(clip)) return;
             m_sameTimeClip.Add(clip);
-            // Each call empties the whole list, whatever was added since.
-            Tweens.Delay(clip == m_freeCoin ? CoinSameTimeWindow : SameTimeWindow, m_sameTimeClip.Clear).LinkTo(Node);
+            // Each call empties the whole list, whatever was added since. A screen change's kill of every tween
+            // must not cut the window, or the clip would stay silent until some other sound cleared the list.
+            Tweens.Delay(clip == m_freeCoin ? CoinSameTimeWindow : SameTimeWindow, m_sameTimeClip.Clear).LinkTo(Node)
+                .KeepOnKillAll();
         }
 
         var soundObject = m_fxSoundObjc(Node);
@@ -70,7 +72,8 @@ public sealed class FxManager : KVSingleton<FxManager>
         if (delay > 0 && sound.m_audioSource.Exists())
         {
             var source = sound.m_audioSource!;
-            Tweens.Delay(delay, () => { if (source.Exists()) source.Fade(0, DelayedFadeSeconds); }).LinkTo(soundObject);
+            Tweens.Delay(delay, () => { if (source.Exists()) source.Fade(0, DelayedFadeSeconds).KeepOnKillAll(); })
+                .LinkTo(soundObject).KeepOnKillAll();
         }
     }
 

@@ -38,11 +38,13 @@ public sealed class BannerLoop : Behaviour
             var picture = Picture;
             var table = ObjectManager.Instance;
             if (picture == null || table == null || table.m_banners.Length == 0) continue;
-            picture.Fade(0, FadeSeconds);
+            // The fades outlive a screen change's kill of every tween: cut, the picture would stay faded until its
+            // next change.
+            picture.Fade(0, FadeSeconds).KeepOnKillAll();
             yield return Wait.Seconds(FadeSeconds);
             var index = Rng.Cosmetic.Range(0, table.m_banners.Length);
             picture.Sprite = table.m_banners[index];
-            picture.Fade(1, FadeSeconds);
+            picture.Fade(1, FadeSeconds).KeepOnKillAll();
             if (index < table.m_bannerUrlAND.Length) m_url = table.m_bannerUrlAND[index];
         }
     }

@@ -74,8 +74,8 @@ public static class Tweens
         return false;
     }
 
-    /// <summary>Kills every tween but the endless loops of a screen's own look (<see cref="KeepOnKillAll"/>), which
-    /// nothing would start again.</summary>
+    /// <summary>Kills every tween but those that nothing would start again (<see cref="KeepOnKillAll"/>): the endless
+    /// loops of a screen's own look, and the timers and fades of the managers that outlive every screen.</summary>
     public static void KillAll(bool complete = false)
     {
         foreach (var t in s_active.ToArray())
@@ -110,7 +110,8 @@ public static class Tweens
     /// <summary>Ties the tween's life to an object: it dies when the object is destroyed.</summary>
     public static T LinkTo<T>(this T tween, Node node) where T : Tween { tween.TargetNode = node; return tween; }
 
-    /// <summary>Marks a tween that is part of a screen's look for as long as the screen lives (a button's endless pulse,
-    /// a spinner's turn): a kill of every tween leaves it running. Killing its target still ends it.</summary>
+    /// <summary>Marks a tween that nothing would start again once cut: part of a screen's look for as long as the
+    /// screen lives (a button's endless pulse, a spinner's turn), or a timer or fade of a manager that outlives every
+    /// screen. A kill of every tween leaves it running; killing its target still ends it.</summary>
     public static T KeepOnKillAll<T>(this T tween) where T : Tween { tween.OutlivesKillAll = true; return tween; }
 }
