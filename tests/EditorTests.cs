@@ -159,7 +159,7 @@ public sealed class EditorTests : FoundationFixture
         for (var colour = 0; colour < 5; colour++)
         {
             var pie = pies[6 + colour];
-            Assert.Equal($"pie of colour {colour}", pie.m_label!.Text);
+            Assert.Equal($"pie, colour {colour}", pie.m_label!.Text);
             var wedges = pie.m_image!.Node.Transform.Children.ToList();
             Assert.Equal(5, wedges.Count);
             Assert.All(wedges, w => Assert.Equal($"board/obs_407_seg_{colour}", Picture(w.Node)));
@@ -175,7 +175,7 @@ public sealed class EditorTests : FoundationFixture
         buttons.Single(b => b.m_obstacleId == 402 && b.m_obstacleHp == 2).m_toggle!.IsOn = true;
         Assert.Equal("Tool: crate, 2 hits", ToolLine());
         pies[8].m_toggle!.IsOn = true;
-        Assert.Equal("Tool: pie of colour 2", ToolLine());
+        Assert.Equal("Tool: pie, colour 2", ToolLine());
         var red = m_editor.m_normalBlockParents!.Children.Select(c => c.Node.Get<BlockButton>()!)
             .First(b => b.m_blockIndex == 0 && b.m_blockType == BlockType.None);
         red.m_toggle!.IsOn = true;

@@ -56,7 +56,7 @@ public static class ToolNames
     public static string Of(Obstacle o, IEnumerable<Obstacle> list)
     {
         if (o is BlockObstacle { m_isColorPie: true } && Block.PieColour(o.m_obstacleHp) is >= 0 and var colour)
-            return "pie of colour " + CanvasEditor.Text(colour);
+            return "pie, colour " + CanvasEditor.Text(colour);
         var name = o.m_name.Length > 0 ? o.m_name : CanvasEditor.Text(o.m_obstacleId);
         if (list.Count(e => e.m_obstacleId == o.m_obstacleId && e.m_name == o.m_name) < 2) return name;
         return $"{name}, {CanvasEditor.Text(o.m_obstacleHp)} {(o.m_obstacleHp == 1 ? "hit" : "hits")}";

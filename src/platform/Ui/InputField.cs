@@ -4,14 +4,17 @@ public enum ContentType { Standard, Integer }
 
 /// <summary>A line of text that the player types into. A click gives it the focus; Enter or the loss of the focus ends
 /// the edit. Text being composed by an input method shows underlined before the caret until it is committed. The text
-/// stays on one line inside the field at any length: what does not fit is cut off at the field's inner edge, and while
-/// typing the line slides so that the caret stays in sight.</summary>
+/// stays on one line inside the field at any length: it shrinks a little when it runs long, what still does not fit is
+/// cut off at the field's inner edge, and while typing the line slides so that the caret stays in sight.</summary>
 public sealed class InputField : Behaviour, IPointerClickHandler, IFocusable
 {
     public const float BlinkSeconds = 0.53f;
 
     /// <summary>Room between the field's edges and its text.</summary>
     public const float TextMargin = 10;
+
+    /// <summary>How far a text too long for the field shrinks before it is cut off.</summary>
+    public const float LeastTextScale = 0.6f;
 
     private string _text = "";
     private string _composition = "";
@@ -86,6 +89,9 @@ public sealed class InputField : Behaviour, IPointerClickHandler, IFocusable
         viewport.Add(new RectMask());
         _viewport = viewport.Rect;
         TextLabel ??= MakeLabel(viewport, "Text", Color.Black);
+        // A long text first shrinks a little, so that a long number still reads whole.
+        TextLabel.BestFit = true;
+        TextLabel.MinSize = TextLabel.Size * LeastTextScale;
         Placeholder ??= MakeLabel(viewport, "Placeholder", new Color(0.5f, 0.5f, 0.5f));
         _caretImage = MakePart("Caret");
         _underline = MakePart("Composition");
