@@ -2,6 +2,7 @@ using System.Collections;
 using System.Text.Json.Nodes;
 using Jellimo.Game;
 using Jellimo.StageServer;
+using Jellimo.Tools;
 
 namespace Jellimo.Tests;
 
@@ -141,6 +142,47 @@ public sealed class EditorTests : FoundationFixture
         Assert.Equal((-1, BlockType.None), (state.s_selectedBlockIndex, state.s_selectedBlockType));
     }
 
+    [Fact]
+    public void Every_obstacle_tool_reads_apart_each_pie_shows_its_colours_and_the_tool_line_numbers_colours_as_the_rows_do()
+    {
+        var buttons = new[] { m_editor.m_tileObsParents, m_editor.m_blockObsParents, m_editor.m_midTileObsParents }
+            .SelectMany(p => p!.Children).Select(c => c.Node.Get<ObstacleButton>()!).ToList();
+        var names = buttons.Select(b => b.m_label!.Text).ToList();
+        Assert.Equal(names.Count, names.Distinct().Count());
+        Assert.Contains("crate, 2 hits", names);
+
+        static string? Picture(Node n) => n.Get<Image>()?.Sprite?.Name;
+        var pies = buttons.Where(b => b.m_obstacleId == 407).ToDictionary(b => b.m_obstacleHp);
+        Assert.Equal([5, 6, 7, 8, 9, 10], pies.Keys.Order());
+        Assert.Equal(Enumerable.Range(0, 5).Select(c => $"board/obs_407_seg_{c}"),
+            pies[5].m_image!.Node.Transform.Children.Select(c => Picture(c.Node)));
+        for (var colour = 0; colour < 5; colour++)
+        {
+            var pie = pies[6 + colour];
+            Assert.Equal($"pie, colour {colour}", pie.m_label!.Text);
+            var wedges = pie.m_image!.Node.Transform.Children.ToList();
+            Assert.Equal(5, wedges.Count);
+            Assert.All(wedges, w => Assert.Equal($"board/obs_407_seg_{colour}", Picture(w.Node)));
+            Assert.Equal(5, wedges.Select(w => w.LocalRotation).Distinct().Count());
+        }
+
+        var tool = m_editor.Node.GetAllInChildren<EditorToolLabel>().Single();
+        string ToolLine()
+        {
+            Frames(1);
+            return tool.m_text!.Text;
+        }
+        buttons.Single(b => b.m_obstacleId == 402 && b.m_obstacleHp == 2).m_toggle!.IsOn = true;
+        Assert.Equal("Tool: crate, 2 hits", ToolLine());
+        pies[8].m_toggle!.IsOn = true;
+        Assert.Equal("Tool: pie, colour 2", ToolLine());
+        var red = m_editor.m_normalBlockParents!.Children.Select(c => c.Node.Get<BlockButton>()!)
+            .First(b => b.m_blockIndex == 0 && b.m_blockType == BlockType.None);
+        red.m_toggle!.IsOn = true;
+        Assert.Equal("Tool: piece, colour 0", ToolLine());
+        Assert.Equal("Object Id : 0", m_editor.m_blockRatioParents!.GetChild(0).Node.Get<InputList>()!.m_title!.Text);
+    }
+
     [Theory]
     [InlineData("colours", "0")]
     [InlineData("colours", "10")]
@@ -194,11 +236,31 @@ public sealed class EditorTests : FoundationFixture
     {
         Load(TwoBoards);
         Assert.Equal([0, 1], Static.Instance.s_selectedMapIds);
+        // Star scores and weights typed before, one star score refused (it keeps its text until the reset).
+        Type(m_editor.m_inputScore1, "9000");
+        Type(m_editor.m_inputScore2, "0");
+        Type(m_editor.m_inputScore3, "300");
+        var weights = m_editor.m_blockRatioParents!.Children.Select(r => r.Node.Get<InputList>()!.m_inputField!).ToList();
+        Type(weights[0], "0");
+        Type(weights[1], "2147483647");
+        Assert.Equal([9000, 200, 300], Rules.m_scores);
+        Assert.Equal("0", m_editor.m_inputScore2!.Text);
+
         Type(m_editor.m_inputMapCount, "3");
         Assert.Equal([0, 1, 2], Static.Instance.s_selectedMapIds);
         Assert.All(Rules.m_missionIds.Take(3), Assert.Empty);
         Assert.Equal(0, m_editor.EditorCount(0, 0));
         Assert.DoesNotContain(m_editor.GoalToggles(), g => g.m_toggle!.IsOn);
+        // The rules went back to their star scores and weights, and the panel shows what a save now carries.
+        m_board.SaveData();
+        var saved = LevelFile.Read(Static.Instance.s_saveMapData, m_board.Catalogue, 4, 9, 9).Level!;
+        Assert.Equal([300, 3000, 9000], saved.Scores!);
+        Assert.Equal(saved.Scores!.Select(v => v.ToString(global::System.Globalization.CultureInfo.InvariantCulture)),
+            new[] { m_editor.m_inputScore1, m_editor.m_inputScore2, m_editor.m_inputScore3 }.Select(f => f!.Text));
+        var rows = m_editor.m_blockRatioParents.Children.Select(r => r.Node.Get<InputList>()!).ToList();
+        Assert.Equal(Rules.m_blockTypeCount, rows.Count);
+        Assert.All(rows, r => Assert.Equal("100", r.m_inputField!.Text));
+        Assert.Equal(Enumerable.Repeat(100, rows.Count), Rules.m_blockRatio.Take(rows.Count));
     }
 
     [Fact]
@@ -453,6 +515,49 @@ public sealed class EditorTests : FoundationFixture
         Assert.True(m_editor.m_isActive);
     }
 
+    private static void Back() =>
+        Engine.Step([new InputEvent(InputKind.KeyDown, Key: Key.Back), new InputEvent(InputKind.KeyUp, Key: Key.Back)]);
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_back_key_does_nothing_while_a_named_map_popup_is_open_and_leaves_once_it_is_closed(bool load)
+    {
+        GameScene.Register();
+        StartServer();
+        var state = Static.Instance;
+        (state.s_selectedBlockIndex, state.s_selectedBlockType) = (2, BlockType.None);
+        m_board.SetBlockObstacle(-1, m_board.m_tiles[3][3]!, false);
+        var popup = load ? m_editor.m_popupLoad! : m_editor.m_popupSave!;
+        popup.SetActive(true);
+        Frames(1); // the load popup's start step sends its search
+        StepUntil(() => Indicator.Instance?.IsActive() != true);
+        for (var i = 0; i < 3; i++)
+        {
+            Back();
+            Frames(10);
+        }
+        Assert.Equal(EditorScene.SceneName, SceneManager.ActiveScene.Name);
+        Assert.True(popup.ActiveSelf && m_editor.m_isActive);
+        Assert.Equal(2, m_board.m_blocks[3][3]?.m_blockIndex);
+
+        // A message over the popup still takes the key; the popup under it does not.
+        PopupError.Show("a message");
+        Frames(1);
+        Back();
+        Frames(10);
+        Assert.False(ErrorShown);
+        Assert.True(popup.ActiveSelf);
+        Back();
+        Frames(10);
+        Assert.Equal(EditorScene.SceneName, SceneManager.ActiveScene.Name);
+
+        popup.SetActive(false);
+        Back();
+        Frames(10);
+        Assert.Equal(GameScene.SceneName, SceneManager.ActiveScene.Name);
+    }
+
     [Fact]
     public void The_panels_brakes_stop_the_boards_routines_and_every_motion_of_a_test_play()
     {
@@ -608,6 +713,88 @@ public sealed class EditorTests : FoundationFixture
         row.Show(new LoadData { m_mapId = "1", m_mapName = "broken", m_mapData = JsonNode.Parse("""{"mapCount":99}""") });
         row.OnLoad();
         Assert.Contains("cannot be read", Shown());
+
+        // From the open-a-map popup, the message shows in front of it.
+        StartServer();
+        PopupController.Open<PopupLoad>(m_editor.m_popupLoad);
+        Frames(1); // its start step sends the search
+        StepUntil(() => Indicator.Instance?.IsActive() != true);
+        row.OnLoad();
+        Assert.Contains("cannot be read", PopupError.LastMessage);
+        TapErrorAway();
+        Assert.True(m_editor.m_popupLoad!.ActiveSelf);
+    }
+
+    /// <summary>The error popup's OK button, which a finger must reach over whatever popup is open; the tap closes it.</summary>
+    private void TapErrorAway()
+    {
+        Frames(1);
+        Assert.True(ErrorShown);
+        Tap(m_editor.m_popupError!.Transform.GetChild(0).Node.Get<PopupError>()!.m_button!);
+        Frames(1);
+        Assert.False(ErrorShown);
+    }
+
+    [Fact]
+    public void A_named_map_save_is_checked_as_the_stage_save_is_and_every_refusal_is_told_in_front_of_the_save_popup()
+    {
+        StartServer();
+        var save = PopupController.Open<PopupSave>(m_editor.m_popupSave)!;
+        Frames(1);
+        var state = Static.Instance;
+        var entrance = m_board.m_midTileObstacles.First(m => m.m_isPortalStart);
+        void PaintEntrances()
+        {
+            (state.s_selectedObstacleId, state.s_selectedObstacleHp) = (entrance.m_obstacleId, entrance.m_obstacleHp);
+            m_board.SetBlockObstacle(-1, m_board.m_tiles[4][2]!, false);
+            m_board.SetBlockObstacle(-1, m_board.m_tiles[4][6]!, false);
+            m_editor.ClearTools();
+        }
+        string[] Stored() =>
+            [.. new StageStore(Path.Combine(m_folder, "stages.db")).SearchMaps("").Select(m => m.Name)];
+
+        // Two portal entrances and no exit: the stage save refuses the board, and so does the named-map save,
+        // with the reader's reason and before anything is sent.
+        PaintEntrances();
+        state.s_selectedLevel = 4;
+        Assert.False(Save());
+        var stageRefusal = PopupError.LastMessage!;
+        TapErrorAway();
+        save.m_inputField!.Text = "two portals";
+        save.OnSaveData();
+        Assert.False(Indicator.Instance?.IsActive() == true);
+        var why = stageRefusal["The stage cannot be saved: ".Length..];
+        Assert.Equal($"The map \"two portals\" cannot be saved: {why}", PopupError.LastMessage);
+        TapErrorAway();
+        Assert.Empty(Stored());
+
+        // The board mended, a name the server refuses: its reason comes through, the name cut short.
+        PaintEntrances();
+        save.m_inputField.Text = new string('n', 250);
+        save.OnSaveData();
+        StepUntil(() => Indicator.Instance?.IsActive() != true);
+        Assert.Equal($"The map \"{new string('n', 40)}…\" was not saved: the stage server refused it: \"map_name\" is " +
+            $"too long ({StageRequest.MaxNameLength} characters at most).", PopupError.LastMessage);
+        TapErrorAway();
+        Assert.Empty(Stored());
+        Assert.True(m_editor.m_popupSave!.ActiveSelf);
+
+        save.m_inputField.Text = "fine";
+        save.OnSaveData();
+        StepUntil(() => Stored().Length > 0);
+        Assert.Equal(["fine"], Stored());
+    }
+
+    private static void StepUntil(Func<bool> done)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(15);
+        while (!done() && DateTime.UtcNow < deadline)
+        {
+            Engine.Step([]);
+            Thread.Sleep(2);
+        }
+        Assert.True(done(), "never came to pass");
+        Frames(2);
     }
 
     [Theory]
@@ -720,4 +907,47 @@ public sealed class EditorInGameSceneTests : FoundationFixture
         Assert.Contains(EditorScene.SceneName, SceneManager.Registered);
     }
 
+    [Fact]
+    public void A_test_play_left_by_back_or_by_a_load_leaves_no_tool_armed_that_the_panel_does_not_show()
+    {
+        var objects = ObjectManager.Instance!;
+        var board = PuzzleManager.Instance!;
+        var editor = (CanvasEditor)board.m_canvasEditor!;
+        EditorToolLabel? tool = null;
+        void Open()
+        {
+            Static.Instance.s_saveMapData = "";
+            objects.ForwardToEditor();
+            Seconds(1.2f);
+            Assert.True(editor.m_isActive);
+            tool ??= editor.Node.GetAllInChildren<EditorToolLabel>().Single();
+        }
+        void NothingArmed(string how)
+        {
+            Frames(1);
+            Assert.StartsWith("Tool: none", tool!.m_text!.Text);
+            Assert.DoesNotContain(editor.m_tileSettingParent!.Children, t => t.Node.Get<Toggle>()!.IsOn);
+            var cell = board.m_tiles[4][4]!;
+            board.TileTouchStart(new GestureArgs(0, Vector2.Zero, Vector2.Zero, cell.Node, SwipeDirection.None, Vector2.Zero));
+            Assert.True(cell.m_isActive, $"a tap after {how} made a hole");
+        }
+
+        Open();
+        board.StartTestGame();
+        editor.m_button!.Press();
+        Seconds(1.2f);
+        Open();
+        NothingArmed("leaving a test play by back");
+
+        board.StartTestGame();
+        Assert.True(EditorLoad.TryLoad(GalleryLevels.Plain()));
+        NothingArmed("a load during test play");
+
+        // A level played in the game leaves the same selection behind.
+        editor.m_button.Press();
+        Seconds(1.2f);
+        Static.Instance.s_selectedTileType = TileType.Nothing;
+        Open();
+        NothingArmed("a level played before");
+    }
 }

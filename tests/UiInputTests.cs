@@ -264,6 +264,53 @@ public sealed class UiInputTests : IDisposable
     }
 
     [Fact]
+    public void Long_text_stays_on_one_line_inside_its_field_and_slides_to_keep_the_caret_in_sight()
+    {
+        var canvas = Ui.Canvas("Screen");
+        var field = Ui.InputField(canvas.Node, "", size: new Vector2(140, 40), type: ContentType.Integer);
+        var label = field.TextLabel!;
+        static (float Left, float Right) Span(Node node)
+        {
+            Span<Vector2> c = stackalloc Vector2[4];
+            node.Rect!.GetWorldCorners(c);
+            return (c[0].X, c[2].X);
+        }
+        var mask = label.Node.Parent!;
+        for (; mask.Get<RectMask>() == null; mask = mask.Parent!) Assert.NotEqual(field.Node, mask);
+        var (fieldLeft, fieldRight) = Span(field.Node);
+        var (left, right) = Span(mask);
+        Assert.True(left >= fieldLeft && right <= fieldRight, "the text is not cut off inside the field");
+        float TextLeft() => Vector2.Transform(Vector2.Zero, label.TextToLocal(label.Layout()) * label.Transform.World).X;
+        float Caret()
+        {
+            var (a, b) = Span(field.Node.Transform.Children.Single(c => c.Node.Name == "Caret").Node);
+            return (a + b) / 2;
+        }
+
+        field.Text = "99999999999999999999";
+        Engine.Step([]);
+        var width = label.Layout().Size.X;
+        Assert.Equal(1, label.Layout().LineCount);
+        Assert.True(width > right - left, "the text is not longer than its field");
+        Assert.Equal(left, TextLeft(), 2);
+
+        // Typing at the end slides the line so that its end and the caret stand at the right edge.
+        Tap(field.Node);
+        Engine.Step([new InputEvent(InputKind.Text, Text: "9")]);
+        Engine.Step([]);
+        Assert.Equal(right, TextLeft() + label.Layout().Size.X, 2);
+        Assert.InRange(Caret(), left, right + 1);
+        Engine.Step([new InputEvent(InputKind.KeyDown, Key: Key.Home)]);
+        Assert.Equal(left, TextLeft(), 2);
+        Assert.InRange(Caret(), left - 1, right);
+
+        // Unfocused, the line shows from its start again.
+        Engine.Step([new InputEvent(InputKind.KeyDown, Key: Key.End), new InputEvent(InputKind.KeyDown, Key: Key.Enter)]);
+        Assert.False(field.IsFocused);
+        Assert.Equal(left, TextLeft(), 2);
+    }
+
+    [Fact]
     public void A_recycling_list_of_1200_items_keeps_only_the_holders_in_sight()
     {
         var canvas = Ui.Canvas("Screen");

@@ -125,7 +125,8 @@ public static class StageRequest
     {
         var name = GetString(fields, "map_name");
         if (name.Length == 0 && !allowEmpty) throw new StageRequestException("\"map_name\" is empty");
-        if (name.Length > MaxNameLength) throw new StageRequestException("\"map_name\" is too long");
+        if (name.Length > MaxNameLength)
+            throw new StageRequestException($"\"map_name\" is too long ({MaxNameLength} characters at most)");
         return name;
     }
 

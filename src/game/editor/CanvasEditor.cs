@@ -117,27 +117,31 @@ public partial class CanvasEditor : GameUi
         if (m_btnTileObs != null)
             foreach (var o in baseTileObstacles.Concat(tileObstacles))
                 MakeObstacleButton(m_btnTileObs, m_tileObsParents, o,
-                    [m_midTileObsParents, m_normalBlockParents, m_blockObsParents, m_tileSettingParent]);
+                    [m_midTileObsParents, m_normalBlockParents, m_blockObsParents, m_tileSettingParent],
+                    ToolNames.Of(o, baseTileObstacles.Concat(tileObstacles)));
         m_blockObstacles = blockObstacles;
         if (m_btnBlockObs != null)
             foreach (var o in blockObstacles.Where(b => !b.m_isGoalBlock))
                 MakeObstacleButton(m_btnBlockObs, m_blockObsParents, o, o.m_isOverImage
                     ? [m_tileObsParents, m_midTileObsParents, m_tileSettingParent]
-                    : [m_tileObsParents, m_midTileObsParents, m_normalBlockParents, m_tileSettingParent]);
+                    : [m_tileObsParents, m_midTileObsParents, m_normalBlockParents, m_tileSettingParent],
+                    ToolNames.Of(o, blockObstacles));
         if (m_btnTileObs != null)
             foreach (var o in midTileObstacles)
                 MakeObstacleButton(m_btnTileObs, m_midTileObsParents, o,
-                    [m_tileObsParents, m_normalBlockParents, m_blockObsParents, m_tileSettingParent]);
+                    [m_tileObsParents, m_normalBlockParents, m_blockObsParents, m_tileSettingParent],
+                    ToolNames.Of(o, midTileObstacles));
         SetSaveButton();
         SetMissionDetails(null);
         AdsManager.Existing?.HideBanner();
     }
 
-    private static void MakeObstacleButton(Template template, Transform? parent, Obstacle o, List<Transform?> others)
+    private static void MakeObstacleButton(Template template, Transform? parent, Obstacle o, List<Transform?> others,
+        string name)
     {
         var node = template.Instantiate(parent?.Node);
         node.Transform.LocalScale = Vector3.One;
-        node.Get<ObstacleButton>()?.Init(o, others);
+        node.Get<ObstacleButton>()?.Init(o, others, name);
     }
 
     private BlockButton? MakeBlockButton(Sprite? sprite, int index, BlockType type, string label)
@@ -309,6 +313,13 @@ public partial class CanvasEditor : GameUi
 
     public void SetNoParticle(bool isOn) => PuzzleManager.s_isNoParticle = isOn;
 
+    /// <summary>Whether the named-map save or load popup is open over the panel.</summary>
+    public bool IsNamedMapOpen => m_popupSave is { ActiveSelf: true } || m_popupLoad is { ActiveSelf: true };
+
+    /// <summary>The named-map popups take no back key themselves. While one is open the key does nothing, rather than
+    /// leave the editor from under it and lose the stage painted since the last save.</summary>
+    protected override bool HoldsBackKey => IsNamedMapOpen;
+
     /// <summary>The back button: the stage grid again.</summary>
     public void BackToLevel() => ObjectManager.Instance?.BackToStageEditor();
 
@@ -396,12 +407,7 @@ public partial class CanvasEditor : GameUi
     }
 
     /// <summary>Opens the error popup with a message for the designer (logged as well).</summary>
-    public void ShowError(string message)
-    {
-        PopupError.LastMessage = message;
-        Log.Warn($"editor: {message}");
-        PopupController.Open<PopupError>(m_popupError)?.SetMessage(message);
-    }
+    public void ShowError(string message) => PopupError.Open(m_popupError, message);
 
     private Sprite? IconOf(int id)
     {

@@ -4,4 +4,7 @@ namespace Jellimo.Game;
 public class CanvasStageEditor : BackManager
 {
     public void OnBackToMap() => SceneManager.Load(GameScene.SceneName);
+
+    /// <summary>As the panel does: not from under a named-map popup.</summary>
+    protected override bool HoldsBackKey => PuzzleManager.Instance?.m_canvasEditor is CanvasEditor { IsNamedMapOpen: true };
 }

@@ -10,14 +10,18 @@ public sealed class ObstacleButton : Behaviour
     public Image? m_image;
     public IText? m_label;
 
-    public void Init(Obstacle obstacle, List<Transform?> otherToggleGroup)
+    /// <param name="name">What the button places, in words; the obstacle's catalogue name when none is given.</param>
+    public void Init(Obstacle obstacle, List<Transform?> otherToggleGroup, string? name = null)
     {
         m_obstacleId = obstacle.m_obstacleId;
         m_obstacleHp = obstacle.m_obstacleHp;
         var sprite = obstacle.m_sprites.Count > 0 ? obstacle.m_sprites[^1] : null;
         if (obstacle is BlockObstacle { m_overSprites.Count: > 0 } b) sprite = b.m_overSprites[^1];
         if (m_image != null && sprite != null) m_image.Sprite = sprite;
-        if (m_label != null) m_label.Text = obstacle.m_name.Length > 0 ? obstacle.m_name : CanvasEditor.Text(m_obstacleId);
+        // Every pie has the one base picture: its wedges show which colours it takes.
+        if (obstacle is BlockObstacle { m_isColorPie: true } && m_image != null) AddPieWedges(m_image, m_obstacleHp);
+        if (m_label != null)
+            m_label.Text = name ?? (obstacle.m_name.Length > 0 ? obstacle.m_name : CanvasEditor.Text(m_obstacleId));
         if (m_toggle == null) return;
         Palette.Bind(m_toggle, Transform, otherToggleGroup, on =>
         {
@@ -26,6 +30,36 @@ public sealed class ObstacleButton : Behaviour
             state.s_selectedObstacleHp = on ? m_obstacleHp : 0;
             state.s_selectedTileType = TileType.None;
         });
+    }
+
+    /// <summary>The pie's wedges over its base picture, as the board draws a new pie with these hit points.</summary>
+    private static void AddPieWedges(Image icon, int hp)
+    {
+        var size = icon.Rect?.Size ?? Vector2.Zero;
+        foreach (var (picture, degrees) in Block.PieWedges(hp))
+        {
+            if (picture == null) continue;
+            var wedge = Ui.Image(icon.Node, picture, size, Vector2.Zero, "Wedge");
+            wedge.PreserveAspect = true;
+            wedge.RaycastTarget = false;
+            wedge.Transform.LocalRotation = degrees;
+        }
+    }
+}
+
+/// <summary>What the editor's tools place, in words.</summary>
+public static class ToolNames
+{
+    /// <summary>The name of an obstacle tool: the catalogue's name, with the hit points where entries of <paramref
+    /// name="list"/> share that name, and for a one-colour pie its colour, numbered from 0 as the weight rows and the
+    /// goals number colours.</summary>
+    public static string Of(Obstacle o, IEnumerable<Obstacle> list)
+    {
+        if (o is BlockObstacle { m_isColorPie: true } && Block.PieColour(o.m_obstacleHp) is >= 0 and var colour)
+            return "pie, colour " + CanvasEditor.Text(colour);
+        var name = o.m_name.Length > 0 ? o.m_name : CanvasEditor.Text(o.m_obstacleId);
+        if (list.Count(e => e.m_obstacleId == o.m_obstacleId && e.m_name == o.m_name) < 2) return name;
+        return $"{name}, {CanvasEditor.Text(o.m_obstacleHp)} {(o.m_obstacleHp == 1 ? "hit" : "hits")}";
     }
 }
 

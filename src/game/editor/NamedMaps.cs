@@ -23,6 +23,21 @@ public static class NamedMapRequests
     /// <summary>Whether an answer is an envelope with status 0.</summary>
     public static bool IsSuccess(string? answer) => ObjectManager.ReadStageAnswer(answer).Ok;
 
+    /// <summary>Why an answer is not a success, in the designer's words: the server's own reason when it gave one;
+    /// null for a success.</summary>
+    public static string? Refusal(string? answer)
+    {
+        if (IsSuccess(answer)) return null;
+        if (answer == null) return "the stage server could not be reached";
+        JsonNode? root;
+        try { root = answer.Length == 0 ? null : JsonText.Parse(answer); }
+        catch (JsonException) { root = null; }
+        return root is JsonObject { } envelope && envelope["result_packet"] is JsonObject packet &&
+            packet["message"] is JsonValue m && m.TryGetValue<string>(out var why) && why.Length > 0
+            ? "the stage server refused it: " + why
+            : "the stage server did not take it";
+    }
+
     public static void Save(string name, string levelText, Action<string?> done)
     {
         var fields = new JsonObject { ["map_name"] = name, ["map_data"] = KVMisc.EncodeBase64(levelText) };
@@ -86,30 +101,44 @@ public sealed class PopupSave : PopupCommon
         if (last.Length > 0 && m_inputField != null) m_inputField.Text = last;
     }
 
-    /// <summary>Writes the board as painted into the shared level string, then uploads it under the name. A failed or
-    /// refused upload tells the designer.</summary>
+    /// <summary>Writes the board as painted into the shared level string, then uploads it under the name. A stage the
+    /// level check refuses is not sent, as the stage save does, since it could never be loaded back; a failed or
+    /// refused upload tells the designer why.</summary>
     public void OnSaveData()
     {
         if (m_inputField == null || m_inputField.Text.Length == 0) return;
         var state = Static.Instance;
+        var board = PuzzleManager.Instance;
         // The designer saves what the board shows, not the text last read or saved; during test play that is the
         // stage as it was when test play began, never the half-played board.
-        if (PuzzleManager.Instance is { m_canvasEditor: CanvasEditor { m_isActive: true } } board)
+        if (board is { m_canvasEditor: CanvasEditor { m_isActive: true } })
         {
             if (board.TestPlayStage is { } started) state.s_saveMapData = started;
             else board.SaveData();
         }
         if (state.s_saveMapData.Length == 0) return;
         var name = m_inputField.Text;
+        var shown = Shortened(name);
+        if (board?.CheckLevel(state.s_saveMapData) is { Refusal: { } why })
+        {
+            PopupError.Show($"The map \"{shown}\" cannot be saved: {why}");
+            return;
+        }
         state.s_loadMapName = name;
         state.s_loadMapNameTemp = name;
         Indicator.Instance?.Show();
         NamedMapRequests.Save(name, state.s_saveMapData, answer =>
         {
             Indicator.Instance?.Hide();
-            if (!NamedMapRequests.IsSuccess(answer)) PopupError.Show($"The map \"{name}\" could not be saved.");
+            if (NamedMapRequests.Refusal(answer) is { } refused)
+                PopupError.Show($"The map \"{shown}\" was not saved: {refused}.");
         });
     }
+
+    /// <summary>Names in messages are cut short, so that the reason after them stays readable.</summary>
+    private const int ShownNameLength = 40;
+
+    private static string Shortened(string name) => name.Length <= ShownNameLength ? name : name[..ShownNameLength] + "…";
 }
 
 /// <summary>The load popup of the named maps: searches the names and lists what it finds.</summary>

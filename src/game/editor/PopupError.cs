@@ -21,12 +21,21 @@ public sealed class PopupError : PopupCommon
     /// either the message is only logged.</summary>
     public static void Show(string message)
     {
-        LastMessage = message;
-        Log.Warn($"editor: {message}");
         var editor = PuzzleManager.Instance?.m_canvasEditor as CanvasEditor
             ?? ObjectManager.Instance?.m_canvasEditor?.Get<CanvasEditor>();
         // The panel's own popup only while the panel shows; on the stage grid it would open unseen.
         var container = editor is { m_isActive: true } && editor.m_popupError.Exists() ? editor.m_popupError : DefaultContainer;
+        Open(container, message);
+    }
+
+    /// <summary>Opens the message in <paramref name="container"/>, first raised above the other popups of its layer,
+    /// so that it shows in front of whatever asked for it (a named-map popup, say). The message is logged as well.</summary>
+    internal static void Open(Node? container, string message)
+    {
+        LastMessage = message;
+        Log.Warn($"editor: {message}");
+        if (!container.Exists()) return;
+        if (container!.Transform.Parent is { } layer) container.Transform.SiblingIndex = layer.ChildCount - 1;
         PopupController.Open<PopupError>(container)?.SetMessage(message);
     }
 }

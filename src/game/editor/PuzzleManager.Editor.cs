@@ -28,13 +28,26 @@ public partial class PuzzleManager
         Reset();
     }
 
-    partial void InitEditor() =>
+    partial void InitEditor()
+    {
         Editor?.Init(m_baseTileObstacles, m_tileObstacles, m_midTileObstacles, m_blockObstacles);
+        // A level or a test play played before left the selection of play behind (the hole kind): the editor opens
+        // with no tool, as its panel shows.
+        Editor?.ClearTools();
+    }
+
+    /// <summary>A reset, a load or a new sub-board count ends any test play: what is on the board is the stage again,
+    /// and painting starts with no tool, since test play left the hole kind selected with nothing lit.</summary>
+    private void EndTestPlayStage()
+    {
+        if (TestPlayStage == null) return;
+        TestPlayStage = null;
+        Editor?.ClearTools();
+    }
 
     partial void SetCanvasEditor(bool isReset)
     {
-        // A reset or a load ends any test play: what is on the board is the stage again.
-        TestPlayStage = null;
+        EndTestPlayStage();
         if (Editor is not { } editor) return;
         var rules = Static.Instance.s_missionSetting;
         editor.SetMoveCount();
@@ -62,10 +75,13 @@ public partial class PuzzleManager
     private void ChangeMapCount(int n, float size)
     {
         if (Editor is not { } editor) return;
-        TestPlayStage = null;
+        EndTestPlayStage();
         var state = Static.Instance;
         var rules = state.s_missionSetting;
         rules.InitMissionData(m_mapObjects.Length);
+        // The weights and the star scores are back to their defaults: the inputs show what is in force again.
+        editor.SetMissionDetails(m => ChangeMapCount(m, size));
+        editor.SetBlockRatioPanel(rules.m_blockTypeCount);
         foreach (var list in m_missionObstacleIds) list.Clear();
         foreach (var list in m_missionObstacles) list.Clear();
         editor.ResetObstacleToggles();

@@ -64,8 +64,10 @@ public static class EditorLayout
         // The panel's own end of a test play; their way out leads back to painting, never into the player's levels.
         editor.m_popupComplete = PopupTemplates.Container(root, "PopupComplete", TestPlayEnd("PopupComplete", "UI_EditorStageCleared"));
         editor.m_popupFailed = PopupTemplates.Container(root, "PopupFailed", TestPlayEnd("PopupFailed", "UI_EditorStageFailed"));
-        editor.m_popupError = PopupTemplates.Container(root, "PopupError", ErrorPopup());
-        EditorLayouts.AddPopups(editor);
+        // The message opens in the popup layer, above the named-map popups that may have asked for it; without a
+        // popup layer, over the panel.
+        EditorLayouts.AddPopups(editor, error: ErrorPopup());
+        editor.m_popupError ??= PopupTemplates.Container(root, "PopupError", ErrorPopup());
         editor.m_btnTileObs = PaletteButton("ObstacleButton", withLabel: true, isBlock: false);
         editor.m_btnBlockObs = PaletteButton("BlockObstacleButton", withLabel: true, isBlock: false);
         editor.m_btnBlocks = PaletteButton("BlockButton", withLabel: false, isBlock: true);
@@ -433,12 +435,13 @@ public sealed class EditorToolLabel : Behaviour
         return parts.Count == 0 ? "none (pick from a palette)" : string.Join(" + ", parts);
     }
 
+    // Colours are numbered from 0, as the weight rows and the goals number them.
     private static string Piece(int index, BlockType type) => type switch
     {
         BlockType.Star => "colour bomb",
         BlockType.Escape => "goal piece " + CanvasEditor.Text(index),
-        BlockType.None => "piece, colour " + CanvasEditor.Text(index + 1),
-        _ => $"{type} piece, colour {index + 1}",
+        BlockType.None => "piece, colour " + CanvasEditor.Text(index),
+        _ => $"{type} piece, colour {CanvasEditor.Text(index)}",
     };
 
     private static string ObstacleName(int id, int hp)
@@ -446,9 +449,9 @@ public sealed class EditorToolLabel : Behaviour
         if (PuzzleManager.Instance is { } board)
         {
             var all = board.m_baseTileObstacles.Concat<Obstacle>(board.m_tileObstacles).Concat(board.m_midTileObstacles)
-                .Concat(board.m_blockObstacles);
+                .Concat(board.m_blockObstacles).ToList();
             if (all.FirstOrDefault(o => o.m_obstacleId == id && o.m_obstacleHp == hp) is { m_name.Length: > 0 } o)
-                return o.m_name;
+                return ToolNames.Of(o, all);
         }
         return "obstacle " + CanvasEditor.Text(id);
     }

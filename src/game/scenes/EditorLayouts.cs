@@ -54,15 +54,16 @@ public static class EditorLayouts
         return root;
     }
 
-    /// <summary>The three popup containers of the editor in the popup layer, handed to the panel.</summary>
-    public static void AddPopups(CanvasEditor editor, PopupController? popups = null)
+    /// <summary>The three popup containers of the editor in the popup layer, handed to the panel; the message comes
+    /// after the named-map popups, so that it shows above them. <paramref name="error"/> is the panel's own message
+    /// popup, when it brings one.</summary>
+    public static void AddPopups(CanvasEditor editor, PopupController? popups = null, Template? error = null)
     {
         popups ??= PopupController.Instance;
         if (popups == null) return;
         editor.m_popupSave = PopupTemplates.Container(popups.Node, "PopupSave", Save());
         editor.m_popupLoad = PopupTemplates.Container(popups.Node, "PopupLoad", Load());
-        // The panel brings its own error popup; the named maps' one stands in only where it has none.
-        editor.m_popupError ??= PopupTemplates.Container(popups.Node, "PopupError", Error());
+        editor.m_popupError ??= PopupTemplates.Container(popups.Node, "PopupError", error ?? Error());
     }
 
     private static (Node Root, T Popup) Root<T>(Node? parent, string name) where T : PopupCommon, new()

@@ -3,10 +3,18 @@ namespace Jellimo.Platform;
 public enum ContentType { Standard, Integer }
 
 /// <summary>A line of text that the player types into. A click gives it the focus; Enter or the loss of the focus ends
-/// the edit. Text being composed by an input method shows underlined before the caret until it is committed.</summary>
+/// the edit. Text being composed by an input method shows underlined before the caret until it is committed. The text
+/// stays on one line inside the field at any length: it shrinks a little when it runs long, what still does not fit is
+/// cut off at the field's inner edge, and while typing the line slides so that the caret stays in sight.</summary>
 public sealed class InputField : Behaviour, IPointerClickHandler, IFocusable
 {
     public const float BlinkSeconds = 0.53f;
+
+    /// <summary>Room between the field's edges and its text.</summary>
+    public const float TextMargin = 10;
+
+    /// <summary>How far a text too long for the field shrinks before it is cut off.</summary>
+    public const float LeastTextScale = 0.6f;
 
     private string _text = "";
     private string _composition = "";
@@ -14,6 +22,8 @@ public sealed class InputField : Behaviour, IPointerClickHandler, IFocusable
     private double _blinkStart;
     private Image? _caretImage;
     private Image? _underline;
+    private RectLayout? _viewport;
+    private float _scroll;
 
     public Label? TextLabel { get; set; }
     public Label? Placeholder { get; set; }
@@ -74,18 +84,25 @@ public sealed class InputField : Behaviour, IPointerClickHandler, IFocusable
     protected internal override void OnCreate()
     {
         if (Node.Rect == null) return;
-        TextLabel ??= MakeLabel("Text", Color.Black);
-        Placeholder ??= MakeLabel("Placeholder", new Color(0.5f, 0.5f, 0.5f));
+        var viewport = new Node("Viewport", Node, rect: true);
+        viewport.Rect!.Stretch(TextMargin, 0, TextMargin, 0);
+        viewport.Add(new RectMask());
+        _viewport = viewport.Rect;
+        TextLabel ??= MakeLabel(viewport, "Text", Color.Black);
+        // A long text first shrinks a little, so that a long number still reads whole.
+        TextLabel.BestFit = true;
+        TextLabel.MinSize = TextLabel.Size * LeastTextScale;
+        Placeholder ??= MakeLabel(viewport, "Placeholder", new Color(0.5f, 0.5f, 0.5f));
         _caretImage = MakePart("Caret");
         _underline = MakePart("Composition");
         Refresh();
     }
 
-    private Label MakeLabel(string name, Color color)
+    private static Label MakeLabel(Node viewport, string name, Color color)
     {
-        var node = new Node(name, Node, rect: true);
-        node.Rect!.Stretch(10, 0, 10, 0);
-        return node.Add(new Label { Color = color, Align = TextAlign.Left, RichText = false, Size = 28 });
+        var node = new Node(name, viewport, rect: true);
+        node.Rect!.Stretch();
+        return node.Add(new Label { Color = color, Align = TextAlign.Left, RichText = false, Size = 28, SingleLine = true });
     }
 
     private Image MakePart(string name)
@@ -232,14 +249,17 @@ public sealed class InputField : Behaviour, IPointerClickHandler, IFocusable
         var on = IsFocused && (Time.UnpausedNow - _blinkStart) % (2 * BlinkSeconds) < BlinkSeconds;
         _caretImage.Enabled = on;
         _underline.Enabled = IsFocused && _composition.Length > 0;
-        if (!IsFocused || TextLabel?.Rect is not { } labelRect) return;
+        if (TextLabel?.Rect is not { } labelRect) return;
         var block = TextLabel.Layout();
+        Scroll(labelRect, block);
+        if (!IsFocused) return;
         var toLocal = TextLabel.TextToLocal(block);
         var left = Vector2.Transform(Vector2.Zero, toLocal).X;
         var x = left + block.CaretX(_caret + _composition.Length);
         var height = TextLabel.FittedSize * 1.1f;
         // The label's local space and this object's differ by the label's position inside the field.
-        var offset = labelRect.LocalPosition;
+        var offset = Vector3.Zero;
+        for (Transform? t = labelRect; t != null && t != Transform; t = t.Parent) offset += t.LocalPosition;
         SetPart(_caretImage, new Vector2(offset.X + x, offset.Y), new Vector2(2, height), CaretColor);
         if (_composition.Length > 0)
         {
@@ -247,6 +267,24 @@ public sealed class InputField : Behaviour, IPointerClickHandler, IFocusable
             SetPart(_underline, new Vector2(offset.X + (from + x) / 2, offset.Y - height / 2), new Vector2(x - from, 2),
                 CaretColor);
         }
+    }
+
+    /// <summary>Slides a line wider than the field so that the caret stays in sight while typing; otherwise the line
+    /// shows from its start.</summary>
+    private void Scroll(RectLayout label, TextBlock block)
+    {
+        if (_viewport == null || label.Parent != _viewport) return;
+        var room = _viewport.Size.X;
+        var scroll = 0f;
+        if (IsFocused && block.Size.X > room)
+        {
+            var caret = block.CaretX(_caret + _composition.Length);
+            scroll = Math.Clamp(Math.Clamp(_scroll, caret - room, caret), 0, block.Size.X - room);
+        }
+        if (scroll == _scroll) return;
+        _scroll = scroll;
+        label.OffsetMin = new Vector2(-scroll, 0);
+        label.OffsetMax = new Vector2(-scroll, 0);
     }
 
     private void SetPart(Image image, Vector2 center, Vector2 size, Color color)

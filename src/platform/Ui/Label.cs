@@ -14,6 +14,7 @@ public sealed class Label : Graphic, IText
     private float _lineSpacing = 1;
     private bool _richText = true;
     private bool _bestFit;
+    private bool _singleLine;
     private float _minSize = 10;
     private string? _fontFamily;
     private TextBlock? _block;
@@ -37,6 +38,9 @@ public sealed class Label : Graphic, IText
     public bool BestFit { get => _bestFit; set => Set(ref _bestFit, value); }
 
     public float MinSize { get => _minSize; set => Set(ref _minSize, value); }
+
+    /// <summary>Lays the text out on one line, however wide it runs: it is not wrapped to the rectangle.</summary>
+    public bool SingleLine { get => _singleLine; set => Set(ref _singleLine, value); }
 
     /// <summary>The font for this label, when the language needs another one than the default.</summary>
     public string? FontFamily { get => _fontFamily; set => Set(ref _fontFamily, value); }
@@ -75,7 +79,7 @@ public sealed class Label : Graphic, IText
     }
 
     private TextRequest Request(IReadOnlyList<TextRun> runs, float size, float width) =>
-        new(runs, size, _weight, width, _align, _lineSpacing, _outlineWidth, _outlineColor, _fontFamily);
+        new(runs, size, _weight, _singleLine ? 0 : width, _align, _lineSpacing, _outlineWidth, _outlineColor, _fontFamily);
 
     /// <summary>From text space (Y down from the block's top left) to the object's local space, placed by alignment.</summary>
     public Matrix3x2 TextToLocal(TextBlock block)

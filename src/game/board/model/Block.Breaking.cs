@@ -285,6 +285,21 @@ public partial class Block
         }
     }
 
+    /// <summary>The one colour of a pie placed with <paramref name="hp"/> hit points (6 and up); −1 for a pie of every
+    /// colour.</summary>
+    public static int PieColour(int hp) => hp >= OneColourPieHp ? hp - OneColourPieHp : -1;
+
+    /// <summary>The wedges that a pie placed with <paramref name="hp"/> hit points starts with, as <see cref="MakePie"/>
+    /// shows them: each colour's wedge in its own place, or a one-colour pie's wedge turned into every place.</summary>
+    public static IEnumerable<(Sprite? Picture, float Degrees)> PieWedges(int hp)
+    {
+        var colour = PieColour(hp);
+        for (var i = 0; i < (colour >= 0 ? PieHp : hp); i++)
+            yield return colour >= 0
+                ? (BoardLook.Sprite($"obs_407_seg_{colour}"), (colour - i) * PieWedgeDegrees)
+                : (BoardLook.Sprite($"obs_407_seg_{i}"), 0);
+    }
+
     /// <summary>A spreading obstacle grows onto the piece with <paramref name="hp"/> hit points.</summary>
     public void SpreadBlock(BlockObstacle obstacle, Template? template, int hp)
     {
