@@ -209,7 +209,7 @@ public sealed class ShopTests : FoundationFixture
         Assert.False(_popups.m_popupShopHammer!.ActiveSelf);
     }
 
-    private static (float Left, float Right) Span(Node node)
+    private static (float Left, float Right) Across(Node node)
     {
         Span<Vector2> c = stackalloc Vector2[4];
         node.Rect!.GetWorldCorners(c);
@@ -228,8 +228,8 @@ public sealed class ShopTests : FoundationFixture
                 .Where(n => n.Name == "Picture" || n.Name.StartsWith("Coin", StringComparison.Ordinal)).ToList();
             var note = row.Find("Note")!;
             var texts = note.Transform.Children.Select(c => c.Node).Append(note).Append(row.Find("Amount")!).ToList();
-            var artRight = art.Max(n => Span(n).Right);
-            var textLeft = texts.Min(n => Span(n).Left);
+            var artRight = art.Max(n => Across(n).Right);
+            var textLeft = texts.Min(n => Across(n).Left);
             Assert.True(textLeft - artRight >= 10, $"{row.Name}: the texts begin {textLeft - artRight} after the coins");
         }
     }

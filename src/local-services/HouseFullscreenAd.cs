@@ -137,13 +137,13 @@ public sealed class HouseFullscreenAd
     private const float BarWidth = 600;
 
     /// <summary>Seconds in which the bar slides on by one counted second.</summary>
-    public const float BarStepSeconds = 0.3f;
+    private const float BarStepSeconds = 0.3f;
 
     /// <summary>The countdown of a video this far into its length: the whole seconds still to watch (0 once it has
     /// played to its end) and the share of the bar filled. The bar goes by the countdown: it shows the seconds counted
     /// so far, sliding on to each as it is counted, so it never runs ahead of the text and is full only once the
     /// reward is earned.</summary>
-    public static (int SecondsLeft, float Fill) Countdown(float elapsed, float videoSeconds)
+    private static (int SecondsLeft, float Fill) Countdown(float elapsed, float videoSeconds)
     {
         if (videoSeconds <= 0) return (0, 1);
         var left = elapsed >= videoSeconds ? 0 : Math.Max(1, (int)MathF.Ceiling(videoSeconds - elapsed - 1e-4f));
@@ -153,7 +153,7 @@ public sealed class HouseFullscreenAd
         var to = countedAt / videoSeconds;
         var slide = Math.Clamp((elapsed - countedAt) / BarStepSeconds, 0, 1);
         var eased = 1 - (1 - slide) * (1 - slide);
-        return (left, countedAt <= 0 ? 0 : from + (to - from) * eased);
+        return (left, from + (to - from) * eased);
     }
 
     private void ReadInput()

@@ -158,7 +158,7 @@ public static class SettingsPopupTemplates
     });
 
     /// <summary>Line spacing of a supporter's outlined lines: enough that one line's outline stays clear of the next's.</summary>
-    public const float OutlinedLineSpacing = 1.2f;
+    private const float OutlinedLineSpacing = 1.2f;
 
     private static void SupporterCard(Node list, Card card)
     {
