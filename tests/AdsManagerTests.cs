@@ -1,3 +1,4 @@
+using System.Globalization;
 using Jellimo.Game;
 using Jellimo.LocalServices;
 
@@ -192,6 +193,37 @@ public sealed class AdsManagerTests : FoundationFixture
         Assert.Contains("\"currency\":\"USD\"", events);
         Assert.Contains("\"event\":\"af_rv_complete\",\"values\":{\"af_adrev_ad_type\":\"Reward\"}",
             File.ReadAllText(installs.Lines.FilePath));
+    }
+
+    [Fact]
+    public void TheVideosBarGoesByItsCountdownAndIsFullOnlyOnceTheRewardIsEarned()
+    {
+        const float length = HouseAdMediation.VideoSeconds;
+        var ads = Start();
+        ads.ShowRewardVideo(_ => { });
+        var ad = House.Showing!;
+        var fill = ad.Root.Find("Advert/Column/Track/Fill")!.Rect!;
+        var track = fill.Node.Parent!.Rect!;
+        var text = ad.Root.Find("Advert/Countdown/Text")!.Get<Label>()!;
+        var (lastLeft, lastShare) = (int.MaxValue, 0f);
+        for (var frame = 1; frame <= (length + 1) * 60; frame++)
+        {
+            Step();
+            var share = fill.Size.X / track.Size.X;
+            Assert.True(share >= lastShare, $"frame {frame}: the bar went back");
+            lastShare = share;
+            var earned = text.Text == "Reward earned!";
+            Assert.True(earned == ad.Completed, $"frame {frame}: \"{text.Text}\" after {ad.Elapsed} s");
+            if (earned) continue;
+            var left = int.Parse(text.Text.Split(' ')[2], CultureInfo.InvariantCulture);
+            Assert.True(left <= lastLeft && left >= 1, $"frame {frame}: {text.Text} after {lastLeft} s");
+            lastLeft = left;
+            // The bar shows no more than the seconds counted: with one still to go it is a second short of full.
+            Assert.True(share <= (length - left) / length + 1e-4f, $"frame {frame}: the bar is at {share} with {text.Text}");
+        }
+        Assert.Equal(1, lastLeft);
+        Assert.Equal(1, lastShare, 3);
+        TapClose();
     }
 
     [Fact]

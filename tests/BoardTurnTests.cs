@@ -274,6 +274,42 @@ public sealed class BoardBoosterTests : BoardTest
         Assert.Equal(ItemType.None, _board.m_selectedItem);
     }
 
+    /// <summary>Notes where the hammer's striking cap is when its clip says the head lands.</summary>
+    private sealed class StrikeProbe : Behaviour, IAnimationEventReceiver
+    {
+        public Vector2? m_face;
+
+        public void OnAnimationEvent(string name)
+        {
+            if (name == EffectTemplates.HammerStrikeEvent)
+                m_face = Node.Find("Arm/Head")!.Transform.TransformPoint(EffectTemplates.HammerFace);
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 0)] // the lower left corner
+    [InlineData(4, 4)] // the middle
+    [InlineData(8, 8)] // the upper right corner, under the spawn cells
+    public void The_hammers_head_lands_on_the_tapped_piece(int x, int y)
+    {
+        Board("");
+        _board.SetBlocks();
+        Static.Instance.s_item1Count = 1;
+        _board.SelectItem(ItemType.Hammer);
+        var target = At(x, y).Transform.Position;
+        Tap(x, y);
+        var hammer = _board.m_particleParent!.Children.Select(c => c.Node).Single(n => n.Name == "Hammer");
+        var probe = hammer.Add(new StrikeProbe());
+        Seconds(EffectTemplates.HammerStrikeTime + 0.1f);
+
+        var face = Assert.NotNull(probe.m_face);
+        var off = face - new Vector2(target.X, target.Y);
+        Assert.True(Math.Abs(off.X) < BoardTemplates.CellSize / 4 && Math.Abs(off.Y) < BoardTemplates.CellSize / 4,
+            $"the head lands {off} from the piece");
+        var ring = hammer.Find("Impact")!.Transform.Position;
+        Assert.Equal(new Vector2(target.X, target.Y), new Vector2(ring.X, ring.Y));
+    }
+
     [Fact]
     public void Replaying_during_a_boosters_strike_cancels_it_and_leaves_the_new_board_open_and_untouched()
     {

@@ -73,10 +73,11 @@ public sealed class ExitTests : FoundationFixture
     }
 
     [Theory]
-    [InlineData("Swedish", false, "He supports us \n<color='ORANGE'>English,Thai</color>")]
-    [InlineData("German", true, "Sie unterstützt uns \n<color='ORANGE'>Englisch,Thai</color>")]
-    [InlineData("Korean", true, "Pip는\n<color='ORANGE'>영어,태국어</color>를 지원합니다.")]
-    [InlineData("Chinese", false, "他支持我们 \n<color='ORANGE'>英语,泰语</color>")]
+    [InlineData("Swedish", false, "He supports us \n<color='ORANGE'>English, Thai</color>")]
+    [InlineData("German", true, "Sie unterstützt uns \n<color='ORANGE'>Englisch, Thai</color>")]
+    [InlineData("Korean", true, "Pip는\n<color='ORANGE'>영어, 태국어</color>를 지원합니다.")]
+    [InlineData("Chinese", false, "他支持我们 \n<color='ORANGE'>英语、泰语</color>")]
+    [InlineData("Japanese", true, "彼女は私たちをサポートしています \n<color='ORANGE'>英語、タイ語</color>")]
     public void A_supporter_line_lists_the_flagged_languages_in_the_system_language(string language, bool female,
         string expected)
     {
@@ -86,6 +87,39 @@ public sealed class ExitTests : FoundationFixture
         var line = new Node("Line", node).Add(new Label());
         node.Add(new Supporter { txtName = name, txtLanguage = line, isFemale = female, english = true, thai = true });
         Assert.Equal(expected, line.Text);
+    }
+
+    [Theory]
+    [InlineData("English")]
+    [InlineData("Korean")]
+    [InlineData("Thai")]
+    [InlineData("Japanese")]
+    public void A_supporters_two_outlined_lines_stand_apart_when_drawn(string language)
+    {
+        var panel = PopupLayers.OpenIfBuilt(_popups.m_popupSupporters)!.Get<SupporterPanel>()!;
+        var card = panel.contents!.GetAllInChildren<Supporter>().First(s => s.Flags.Count(f => f) >= 3);
+        card.SetLanguage(language);
+        var label = Assert.IsType<Label>(card.txtLanguage);
+
+        // Drawn by the desktop's text engine as the label asks, colours aside, each line on its own and the second
+        // one line further down: no pixel of the one touches a pixel of the other.
+        using var engine = new Jellimo.Desktop.SkiaTextEngine();
+        var text = string.Concat(RichTextParser.Parse(label.Text).Select(r => r.Text));
+        Jellimo.Desktop.SkiaTextBlock Lay(string t) => (Jellimo.Desktop.SkiaTextBlock)engine.Layout(new TextRequest(
+            [new TextRun(t, null)], label.Size, label.Weight, 0, label.Align, label.LineSpacing, label.OutlineWidth,
+            label.OutlineColor));
+        var lines = text.Split('\n');
+        Assert.Equal(2, lines.Length);
+        var step = (int)MathF.Round(Lay(text).LineHeight);
+        using var upper = Lay(lines[0]).Rasterise(1)!;
+        using var lower = Lay(lines[1]).Rasterise(1)!;
+        bool Inked(SkiaSharp.SKBitmap b, int x, int y) => x >= 0 && y >= 0 && x < b.Width && y < b.Height && b.GetPixel(x, y).Alpha > 0;
+        var touching = 0;
+        for (var y = 0; y < upper.Height; y++)
+            for (var x = 0; x < upper.Width; x++)
+                if (Inked(upper, x, y) && Enumerable.Range(-1, 3).Any(dy => Enumerable.Range(-1, 3).Any(dx => Inked(lower, x + dx, y + dy - step))))
+                    touching++;
+        Assert.True(touching == 0, $"the lines of \"{text}\" touch at {touching} pixels");
     }
 
     [Fact]

@@ -146,6 +146,43 @@ public sealed class HudTests : FoundationFixture
         hud.SetMissionCount(1, 2); // nothing left to update
     }
 
+    public static TheoryData<string> GoalWidgetLayouts => new() { "hud", "start", "end" };
+
+    [Theory]
+    [MemberData(nameof(GoalWidgetLayouts))]
+    public void A_score_goals_long_count_stands_at_full_size_beside_its_star_and_clear_of_the_next_goal(string layout)
+    {
+        var template = layout switch
+        {
+            "hud" => HudLayout.GoalWidget(),
+            "start" => LevelPopupTemplates.StartGoalWidget(),
+            _ => LevelPopupTemplates.EndGoalWidget(),
+        };
+        var row = Ui.Fill(Ui.Canvas("Screen").Node, "Goals");
+        row.Add(new HorizontalLayout { ChildAlignment = TextAlign.Center, Spacing = 6 });
+        var sprite = Resources.LoadSprite("board/block_0");
+        var score = template.Instantiate(row).Get<MissionObject>()!;
+        score.SetMission(MissionSetting.ScoreGoalId, sprite, 2000);
+        template.Instantiate(row).Get<MissionObject>()!.SetMission(0, sprite, 16);
+        Frames(2);
+
+        var count = Assert.IsType<Label>(score.m_textMissionCount);
+        count.Layout();
+        Assert.Equal(count.Size, count.FittedSize);
+        Span<Vector2> icon = stackalloc Vector2[4], text = stackalloc Vector2[4], next = stackalloc Vector2[4];
+        score.m_imageMission!.Rect!.GetWorldCorners(icon);
+        count.Rect!.GetWorldCorners(text);
+        row.Transform.GetChild(1).Node.Get<MissionObject>()!.m_imageMission!.Rect!.GetWorldCorners(next);
+        Assert.True(text[0].X - icon[2].X >= 4, $"the count begins {text[0].X - icon[2].X} after its star");
+        Assert.True(next[0].X - text[2].X >= 4, $"the next goal begins {next[0].X - text[2].X} after the count");
+
+        // As the count goes down the goals keep their places.
+        var width = score.Node.Rect!.Size.X;
+        score.m_textMissionCount!.Text = "150";
+        Frames(2);
+        Assert.Equal(width, score.Node.Rect.Size.X);
+    }
+
     [Fact]
     public void A_booster_button_tapped_on_the_tray_chooses_that_booster_on_the_board()
     {

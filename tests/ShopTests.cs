@@ -209,6 +209,71 @@ public sealed class ShopTests : FoundationFixture
         Assert.False(_popups.m_popupShopHammer!.ActiveSelf);
     }
 
+    private static (float Left, float Right) Across(Node node)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        node.Rect!.GetWorldCorners(c);
+        return (c[0].X, c[2].X);
+    }
+
+    [Fact]
+    public void Every_entrys_coins_leave_room_before_its_amount_and_what_it_gives()
+    {
+        var shop = OpenShop();
+        var rows = shop.Node.GetAllInChildren<ShopItem>().Select(i => i.Node).ToList();
+        Assert.Equal(ShopPopupTemplates.Offers.Length, rows.Count);
+        foreach (var row in rows)
+        {
+            var art = row.Transform.Children.Select(c => c.Node)
+                .Where(n => n.Name == "Picture" || n.Name.StartsWith("Coin", StringComparison.Ordinal)).ToList();
+            var note = row.Find("Note")!;
+            var texts = note.Transform.Children.Select(c => c.Node).Append(note).Append(row.Find("Amount")!).ToList();
+            var artRight = art.Max(n => Across(n).Right);
+            var textLeft = texts.Min(n => Across(n).Left);
+            Assert.True(textLeft - artRight >= 10, $"{row.Name}: the texts begin {textLeft - artRight} after the coins");
+        }
+    }
+
+    [Fact]
+    public void The_lists_foot_fade_clears_once_the_last_entry_is_scrolled_up_by_wheel_or_finger()
+    {
+        Ui.EventSystem();
+        var shop = OpenShop();
+        var scroll = shop.Node.GetAllInChildren<ScrollArea>().Single();
+        var fade = scroll.Node.Parent!.Find("Fade")!.Get<Image>()!;
+        Frames(1);
+        Assert.Equal(1, fade.Color.A);
+
+        var at = Ui.ScreenCenter(scroll.Node);
+        Engine.Step([new InputEvent(InputKind.Wheel, 0, at, new Vector2(0, -100))]);
+        Frames(1);
+        Assert.Equal(0, scroll.NormalizedPosition.Y, 3);
+        Assert.Equal(0, fade.Color.A);
+
+        // Back up a little by the finger, and the fade returns; a long flick up to the end (past it, springing back)
+        // clears it again.
+        void Drag(float dy)
+        {
+            Engine.Step([new InputEvent(InputKind.PointerDown, 0, at)]);
+            for (var i = 1; i <= 6; i++) Engine.Step([new InputEvent(InputKind.PointerMove, 0, at + new Vector2(0, dy * i / 6))]);
+            Engine.Step([new InputEvent(InputKind.PointerUp, 0, at + new Vector2(0, dy))]);
+            Seconds(2);
+        }
+        Drag(60);
+        Assert.InRange(fade.Color.A, 0.1f, 1);
+        Drag(-400);
+        Assert.Equal(0, fade.Color.A);
+
+        // With the video offer gone and no ads-free entry the whole list fits: nothing is faded.
+        scroll.NormalizedPosition = new Vector2(0, 1);
+        Frames(1);
+        Assert.Equal(1, fade.Color.A);
+        shop.m_noadsItem!.SetActive(false);
+        shop.m_scrollRect!.OffsetMin = shop.m_scrollRect.OffsetMin with { Y = PopupShop.ListBottomWithoutOffer };
+        Frames(2);
+        Assert.Equal(0, fade.Color.A);
+    }
+
     private static string StoredText(string key) =>
         KVCipher.TryDecryptXOR(Prefs.GetString(key), out var plain) ? plain : "";
 

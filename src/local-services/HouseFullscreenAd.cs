@@ -128,13 +128,32 @@ public sealed class HouseFullscreenAd
             var squash = 1 - 0.12f * (1 - hop) * (1 - hop);
             _icon.LocalScale = new Vector3(2 - squash, squash, 1);
         }
-        if (_progress?.Rect is { } bar) bar.SizeDelta = bar.SizeDelta with { X = 600 * progress };
-        if (_countdown != null)
-        {
-            var left = (int)MathF.Ceiling(_videoSeconds - t - 1e-4f);
-            _countdown.Text = Completed ? "Reward earned!" : $"Reward in {Math.Max(1, left)} s";
-        }
+        var (left, fill) = Countdown(t, _videoSeconds);
+        if (_progress?.Rect is { } bar) bar.SizeDelta = bar.SizeDelta with { X = BarWidth * fill };
+        if (_countdown != null) _countdown.Text = left == 0 ? "Reward earned!" : $"Reward in {left} s";
         if (_endCard != null && Completed && !_endCard.ActiveSelf) _endCard.SetActive(true);
+    }
+
+    private const float BarWidth = 600;
+
+    /// <summary>Seconds in which the bar slides on by one counted second.</summary>
+    private const float BarStepSeconds = 0.3f;
+
+    /// <summary>The countdown of a video this far into its length: the whole seconds still to watch (0 once it has
+    /// played to its end) and the share of the bar filled. The bar goes by the countdown: it shows the seconds counted
+    /// so far, sliding on to each as it is counted, so it never runs ahead of the text and is full only once the
+    /// reward is earned.</summary>
+    private static (int SecondsLeft, float Fill) Countdown(float elapsed, float videoSeconds)
+    {
+        if (videoSeconds <= 0) return (0, 1);
+        var left = elapsed >= videoSeconds ? 0 : Math.Max(1, (int)MathF.Ceiling(videoSeconds - elapsed - 1e-4f));
+        // The moment the count last went down, and the share of the bar that it counted.
+        var countedAt = Math.Max(0, videoSeconds - left);
+        var from = Math.Max(0, countedAt - 1) / videoSeconds;
+        var to = countedAt / videoSeconds;
+        var slide = Math.Clamp((elapsed - countedAt) / BarStepSeconds, 0, 1);
+        var eased = 1 - (1 - slide) * (1 - slide);
+        return (left, from + (to - from) * eased);
     }
 
     private void ReadInput()

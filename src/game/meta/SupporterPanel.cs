@@ -21,7 +21,8 @@ public sealed class Supporter : Behaviour
         var flags = Flags;
         var names = Enumerable.Range(0, flags.Length).Where(i => flags[i])
             .Select(i => SupporterTexts.LanguageName(i, systemLanguage));
-        txtLanguage.Text = SupporterTexts.Line(systemLanguage, txtName?.Text ?? "", string.Join(",", names), isFemale);
+        var list = string.Join(SupporterTexts.ListSeparator(systemLanguage), names);
+        txtLanguage.Text = SupporterTexts.Line(systemLanguage, txtName?.Text ?? "", list, isFemale);
     }
 }
 

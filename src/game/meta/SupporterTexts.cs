@@ -30,6 +30,11 @@ public static class SupporterTexts
         return string.Format(isFemale ? female : male, languages);
     }
 
+    /// <summary>What stands between two language names in the display language: a comma and a space, or the
+    /// enumeration comma of Chinese and Japanese, which takes no space.</summary>
+    public static string ListSeparator(string systemLanguage) =>
+        Key(systemLanguage) is "Japanese" or "ChineseSimplified" or "ChineseTraditional" ? "、" : ", ";
+
     /// <summary>The name of the language of flag <paramref name="flag"/> (0 English … 9 Russian) in the display
     /// language.</summary>
     public static string LanguageName(int flag, string systemLanguage)

@@ -22,6 +22,16 @@ public static partial class EffectTemplates
     public const float HammerStrikeTime = 1.35f;
     public const string HammerStrikeEvent = "Strike";
 
+    /// <summary>The middle of the hammer's striking cap (the left end of its head) in the hammer picture, in world
+    /// units from the picture's centre: the head lands with this point on the struck cell's centre.</summary>
+    public static readonly Vector2 HammerFace = new(-0.45f, 0.38f);
+
+    /// <summary>The arm's turn, anticlockwise in degrees, when the head lands: the head stands upright, cap down.</summary>
+    private const float HammerStrikeAngle = 80;
+
+    /// <summary>The hammer picture's centre on the arm: the end of the handle is the grip the arm turns about.</summary>
+    private static readonly Vector2 s_hammerOnArm = new(0, 0.61f);
+
     /// <summary>How far a beam's heads travel from their cell: past the edge of the widest board.</summary>
     private const float Reach = 6f;
 
@@ -353,20 +363,22 @@ public static partial class EffectTemplates
     private static Template Hammer { get; } = new("Hammer", parent =>
     {
         var node = new Node("Hammer", parent);
+        // The grip sits up and to the right of the piece, just so far that the turned arm brings the cap onto it.
         var arm = new Node("Arm", node);
-        arm.Transform.LocalPosition = new Vector3(1.0f, 0.55f, 0);
-        Picture(arm, "Head", "hammer", BoardOrder.FlyingIcon + 2, at: new Vector2(0, 0.61f));
+        var face = Vector2.Transform(s_hammerOnArm + HammerFace, Matrix3x2.CreateRotation(HammerStrikeAngle * MathF.PI / 180));
+        arm.Transform.LocalPosition = new Vector3(-face, 0);
+        Picture(arm, "Head", "hammer", BoardOrder.FlyingIcon + 2, at: s_hammerOnArm);
         var impact = new Node("Impact", node);
-        impact.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
         impact.SetActive(false);
         Picture(impact, "Ring", "ring", BoardOrder.FlyingIcon + 1, s_sun);
         Burst(impact, "Stars", "sparkle", s_sun, 10, BoardOrder.FlyingIcon + 3, (2, 4), (0.14f, 0.26f), (0.25f, 0.4f), -4);
         const float s = HammerStrikeTime;
         var clip = Animation.Clip(HammerState, HammerLength)
             .Scale("", (0, 0), (0.15f, 1.1f, Ease.OutBack), (0.25f, 1), (s + 0.2f, 1), (HammerLength, 0, Ease.InBack))
-            .Rotation("Arm", (0, -10), (0.25f, 10, Ease.OutQuad), (0.45f, -20, Ease.OutQuad), (0.6f, 80, Ease.InQuad),
-                (0.8f, 40, Ease.OutQuad), (s - 0.15f, -35, Ease.OutQuad), (s, 80, Ease.InCubic), (s + 0.1f, 62, Ease.OutQuad),
-                (s + 0.2f, 80, Ease.InQuad))
+            .Rotation("Arm", (0, -10), (0.25f, 10, Ease.OutQuad), (0.45f, -20, Ease.OutQuad),
+                (0.6f, HammerStrikeAngle, Ease.InQuad), (0.8f, 40, Ease.OutQuad), (s - 0.15f, -35, Ease.OutQuad),
+                (s, HammerStrikeAngle, Ease.InCubic), (s + 0.1f, HammerStrikeAngle - 18, Ease.OutQuad),
+                (s + 0.2f, HammerStrikeAngle, Ease.InQuad))
             .ScaleY("Arm", (0, 1), (s, 1), (s + 0.05f, 0.85f), (s + 0.15f, 1, Ease.OutBack))
             .Active("Impact", (0, false), (s, true))
             .Scale("Impact", (0, 0.2f), (s, 0.2f), (s + 0.2f, 1.4f, Ease.OutCubic))

@@ -24,7 +24,7 @@ public static class HudLayout
 
     public const float StarBarFrameWidth = 302, StarBarHeight = 38, StarBarBorder = 7;
     public const float StarTrackWidth = StarBarFrameWidth - 2 * StarBarBorder;
-    private static readonly Vector2 GoalWidgetSize = new(120, 80);
+    private static readonly Vector2 GoalWidgetSize = new(128, 80);
 
     /// <summary>The three boosters a player keeps, in their order on the tray, with their picture.</summary>
     public static readonly (ItemType Type, string Name, string Sprite)[] Boosters =
@@ -101,19 +101,20 @@ public static class HudLayout
         hud.m_missionObjc = GoalWidget();
     }
 
-    /// <summary>One goal: its icon, with the count on the icon's right. Line and bomb goals move the count further
-    /// out for their larger icon.</summary>
+    /// <summary>One goal: its icon, with the count on the icon's right, a little apart from it. Line and bomb goals
+    /// move the count further out for their larger icon; a long count (a score goal's) widens the widget.</summary>
     public static Template GoalWidget() => new("MissionObject", parent =>
     {
         var node = new Node("MissionObject", parent, rect: true);
         node.Rect!.Place(Ui.Middle, GoalWidgetSize);
-        var content = Ui.Rect(node, "Content", Ui.Middle, new Vector2(76, 76), new Vector2(-29, 0));
+        var content = Ui.Rect(node, "Content", Ui.Middle, new Vector2(76, 76), new Vector2(-33, 0));
         var icon = Ui.Image(content, null, new Vector2(60, 60), Vector2.Zero, "Icon");
         icon.PreserveAspect = true;
-        var count = Text(Ui.Rect(content, "Count", Ui.Middle, new Vector2(60, 44), new Vector2(56, 0)), "0", 34,
+        var count = Text(Ui.Rect(content, "Count", Ui.Middle, new Vector2(60, 44), new Vector2(66, 0)), "0", 34,
             Color.White, Cocoa, 6);
         count.BestFit = true;
         node.Add(new MissionObject { m_imageMission = icon, m_textMissionCount = count, m_prefabType = MissionPrefabType.Game });
+        node.Add(new GoalCountRoom { m_count = count, m_content = content.Rect });
         return node;
     });
 
@@ -258,6 +259,37 @@ public static class HudLayout
             OutlineColor = outline,
         });
     }
+}
+
+/// <summary>Gives a goal's count the width its text takes at full size, growing rightwards from where the count
+/// begins, and widens the goal widget by as much so that its row makes room: a score goal's 2000 stands beside its
+/// star instead of shrinking onto it. The room only grows, so the row holds still as the count goes down.</summary>
+public sealed class GoalCountRoom : Behaviour
+{
+    public Label? m_count;
+    public RectLayout? m_content;
+    private string? m_measured;
+
+    protected override void OnLateUpdate()
+    {
+        if (m_count?.Rect is not { } count || m_content == null || Node.Rect is not { } widget) return;
+        if (m_count.Text == m_measured) return;
+        m_measured = m_count.Text;
+        var more = Width(m_count) - count.Size.X;
+        if (more <= 0.5f) return;
+        var left = count.AnchoredPosition.X - count.Size.X / 2;
+        count.SizeDelta = count.SizeDelta with { X = count.SizeDelta.X + more };
+        count.AnchoredPosition = count.AnchoredPosition with { X = left + count.Size.X / 2 };
+        // The content may be drawn larger than the widget's own units (the start banner's goals are).
+        var wider = more * m_content.Transform.LocalScale.X;
+        widget.SizeDelta = widget.SizeDelta with { X = widget.SizeDelta.X + wider };
+        m_content.AnchoredPosition = m_content.AnchoredPosition with { X = m_content.AnchoredPosition.X - wider / 2 };
+    }
+
+    /// <summary>The width of a label's text on one line at its own size.</summary>
+    private static float Width(Label label) => Engine.Host.Text.Layout(new TextRequest([new TextRun(label.Text, null)],
+        label.Size, label.Weight, 0, label.Align, label.LineSpacing, label.OutlineWidth, label.OutlineColor,
+        label.FontFamily)).Size.X;
 }
 
 /// <summary>Shrinks a row whose children need more width than it has, so that four or more goals still fit the board.</summary>

@@ -43,23 +43,23 @@ public static class LevelPopupTemplates
 
     /// <summary>A goal of the start banner: the HUD's widget, larger, in the banner's layout.</summary>
     public static Template StartGoalWidget() => new("MissionObject", parent =>
-    {
-        var node = HudLayout.GoalWidget().Instantiate(parent);
-        node.Get<MissionObject>()!.m_prefabType = MissionPrefabType.Start;
-        node.Rect!.SizeDelta = new Vector2(140, 100);
-        node.Find("Content")!.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1);
-        return node;
-    });
+        Enlarged(HudLayout.GoalWidget().Instantiate(parent), MissionPrefabType.Start, 1.3f));
 
     /// <summary>A goal left at the failure: the HUD's widget in the failure layout.</summary>
     public static Template EndGoalWidget() => new("MissionObject", parent =>
+        Enlarged(HudLayout.GoalWidget().Instantiate(parent), MissionPrefabType.End, 1.2f));
+
+    /// <summary>The HUD's goal widget drawn larger, its rectangle grown with its content so that the row spaces the
+    /// goals by what they show.</summary>
+    private static Node Enlarged(Node widget, MissionPrefabType type, float scale)
     {
-        var node = HudLayout.GoalWidget().Instantiate(parent);
-        node.Get<MissionObject>()!.m_prefabType = MissionPrefabType.End;
-        node.Rect!.SizeDelta = new Vector2(140, 100);
-        node.Find("Content")!.Transform.LocalScale = new Vector3(1.2f, 1.2f, 1);
-        return node;
-    });
+        widget.Get<MissionObject>()!.m_prefabType = type;
+        widget.Rect!.SizeDelta = new Vector2(widget.Rect.SizeDelta.X * scale, 100);
+        var content = widget.Find("Content")!;
+        content.Transform.LocalScale = new Vector3(scale, scale, 1);
+        content.Rect!.AnchoredPosition *= scale;
+        return widget;
+    }
 
     /// <summary>The three moves earned from the goal banner's video.</summary>
     public static Template Get3Move() => new("PopupGet3Move", parent =>

@@ -157,20 +157,25 @@ public static class SettingsPopupTemplates
         return root;
     });
 
+    /// <summary>Line spacing of a supporter's outlined lines: enough that one line's outline stays clear of the next's.</summary>
+    private const float OutlinedLineSpacing = 1.2f;
+
     private static void SupporterCard(Node list, Card card)
     {
-        var node = Ui.Rect(list, card.Name, Ui.Middle, new Vector2(520, 132));
+        var node = Ui.Rect(list, card.Name, Ui.Middle, new Vector2(520, 144));
         Ui.Panel(node, Color.White, Resources.LoadSprite("ui/row"), "Frame").RaycastTarget = false;
         var picture = Ui.Image(node, Resources.LoadSprite(card.Picture), new Vector2(104, 104), new Vector2(-190, 0), "Picture");
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
-        var name = UiKit.Outlined(Ui.Rect(node, "Name", Ui.Middle, new Vector2(350, 44), new Vector2(62, 34)), card.Name, 32,
+        var name = UiKit.Outlined(Ui.Rect(node, "Name", Ui.Middle, new Vector2(350, 44), new Vector2(62, 40)), card.Name, 32,
             HudLayout.Cocoa, 5);
         name.Align = TextAlign.Left;
-        // White with an outline, so that the orange of the language list keeps its colour.
-        var line = UiKit.Outlined(Ui.Rect(node, "Languages", Ui.Middle, new Vector2(350, 70), new Vector2(62, -20)), "", 25,
+        // White with an outline, so that the orange of the language list keeps its colour; its two lines stand apart
+        // by more than their outlines.
+        var line = UiKit.Outlined(Ui.Rect(node, "Languages", Ui.Middle, new Vector2(350, 84), new Vector2(62, -22)), "", 25,
             HudLayout.Cocoa, 4);
         line.Align = TextAlign.Left;
+        line.LineSpacing = OutlinedLineSpacing;
         line.BestFit = true;
         var flags = new bool[10];
         foreach (var l in card.Languages) flags[l] = true;

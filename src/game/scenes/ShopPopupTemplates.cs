@@ -30,6 +30,10 @@ public static class ShopPopupTemplates
     public static readonly Vector2 RowSize = new(528, 122);
     private const float ListSide = 30, ListBottomWithOffer = 150;
 
+    /// <summary>The column of an entry's amount and note, from the row's centre: clear of its picture and of the coins
+    /// piled behind it, and of the button.</summary>
+    private const float TextLeft = -128, TextWidth = 216;
+
     /// <summary>The shop: the player's coins under the title, the list of entries, and the video offer below it.</summary>
     public static Template Shop() => new("PopupShop", parent =>
     {
@@ -57,6 +61,7 @@ public static class ShopPopupTemplates
         var fade = Ui.Rect(list, "Fade", new Vector2(0.5f, 0), new Vector2(ShopSize.X - 2 * ListSide, 64), new Vector2(0, 32))
             .Add(new Image { Sprite = Resources.LoadSprite("ui/list_fade") });
         fade.RaycastTarget = false;
+        list.Add(new ScrollFootFade { m_scroll = scroll, m_fade = fade });
 
         var free = Ui.Rect(dialog.Panel, "FreeCoin", new Vector2(0.5f, 0), new Vector2(RowSize.X, 108), new Vector2(0, 30));
         free.Rect!.Pivot = new Vector2(0.5f, 0);
@@ -79,15 +84,16 @@ public static class ShopPopupTemplates
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
 
-        var title = UiKit.Outlined(Ui.Rect(row, "Amount", Ui.Middle, new Vector2(236, 50), new Vector2(-30, 20)),
+        const float textX = TextLeft + TextWidth / 2;
+        var title = UiKit.Outlined(Ui.Rect(row, "Amount", Ui.Middle, new Vector2(TextWidth, 50), new Vector2(textX, 20)),
             offer.NoAds ? Localization.Term("UI_ShopNoAds") : Amount(offer.Coins), 36, HudLayout.Cocoa, 6);
         title.BestFit = true;
         title.Align = TextAlign.Left;
-        var note = Ui.Rect(row, "Note", Ui.Middle, new Vector2(236, 40), new Vector2(-30, -28));
+        var note = Ui.Rect(row, "Note", Ui.Middle, new Vector2(TextWidth, 40), new Vector2(textX, -28));
         if (offer.Boosters > 0) BoosterLine(note, offer.Boosters);
         else
         {
-            var text = UiKit.BodyText(note, offer.NoAds ? "UI_ShopNoAdsNote" : "UI_ShopCoins", new Vector2(236, 40),
+            var text = UiKit.BodyText(note, offer.NoAds ? "UI_ShopNoAdsNote" : "UI_ShopCoins", new Vector2(TextWidth, 40),
                 Vector2.Zero, 24);
             text.Align = TextAlign.Left;
         }
@@ -185,25 +191,27 @@ public static class ShopPopupTemplates
 
     private static string Amount(int coins) => coins.ToString("N0", CultureInfo.InvariantCulture);
 
-    /// <summary>Further coins behind the entry's picture, for the larger packs.</summary>
+    /// <summary>Further coins behind the entry's picture, for the larger packs: they rise above it rather than
+    /// reach towards the amount.</summary>
     private static void Pile(Node row, Sprite? coin, int extra)
     {
         for (var i = extra - 1; i >= 0; i--)
-            Ui.Image(row, coin, new Vector2(80, 80), new Vector2(-RowSize.X / 2 + 72 + 10 * i, 12 + 10 * i), $"Coin{i}")
+            Ui.Image(row, coin, new Vector2(80, 80), new Vector2(-RowSize.X / 2 + 68 + 6 * i, 12 + 10 * i), $"Coin{i}")
                 .RaycastTarget = false;
     }
 
-    /// <summary>The three boosters of a bundle in a row, each with its count.</summary>
+    /// <summary>The three boosters of a bundle in a row, each with its count, from the left of the note's column.</summary>
     private static void BoosterLine(Node parent, int count)
     {
+        const float step = TextWidth / 3;
         for (var i = 0; i < HudLayout.Boosters.Length; i++)
         {
-            var x = -118 + 26 + 78 * i;
-            var icon = Ui.Image(parent, Resources.LoadSprite(HudLayout.Boosters[i].Sprite), new Vector2(40, 40),
-                new Vector2(x - 16, 0), HudLayout.Boosters[i].Name);
+            var x = -TextWidth / 2 + 18 + step * i;
+            var icon = Ui.Image(parent, Resources.LoadSprite(HudLayout.Boosters[i].Sprite), new Vector2(36, 36),
+                new Vector2(x, 0), HudLayout.Boosters[i].Name);
             icon.PreserveAspect = true;
             icon.RaycastTarget = false;
-            var label = UiKit.Outlined(Ui.Rect(parent, "Count", Ui.Middle, new Vector2(40, 36), new Vector2(x + 20, -2)),
+            var label = UiKit.Outlined(Ui.Rect(parent, "Count", Ui.Middle, new Vector2(30, 36), new Vector2(x + 37, -2)),
                 "×" + count.ToString(CultureInfo.InvariantCulture), 24, HudLayout.Cocoa, 4);
             label.BestFit = true;
         }
