@@ -198,7 +198,7 @@ public sealed class RewardPopupTests : BoardTest
         Assert.Equal(RewardTable.PlusText(RewardTable.ItemCounts[bonus.RandNum]), TextOf(bonus.m_textItemCount));
         if (watch)
         {
-            var video = bonus.Node.Find("Dialog/Body")!.Transform.GetChild(5).Node;
+            var video = bonus.Node.Find("Dialog/Body/Buttons/UI_Double")!;
             Ads();
             bonus.ClickedAds(video);
             bonus.ClickedAds(video);
