@@ -254,15 +254,15 @@ public sealed class AdsManagerTests : FoundationFixture
         var ads = Start();
         var hud = HudLayout.Build();
         Step(1);
-        var tray = hud.Node.Find("Bottom")!.Rect!;
-        var rest = tray.AnchoredPosition.Y;
+        var tray = hud.Node.Find("Bottom")!;
+        var rest = Ui.ScreenCenter(tray).Y; // window pixels, one to a unit in this window
         ads.ShowBanner();
         Step(2);
         Assert.Equal(HouseBanner.Height, House.VisibleBannerHeight);
-        Assert.Equal(rest + HouseBanner.Height, tray.AnchoredPosition.Y);
+        Assert.Equal(rest - HouseBanner.Height, Ui.ScreenCenter(tray).Y, 0.01);
         ads.HideBanner();
         Step(2);
-        Assert.Equal(rest, tray.AnchoredPosition.Y);
+        Assert.Equal(rest, Ui.ScreenCenter(tray).Y, 0.01);
     }
 
     [Fact]

@@ -57,6 +57,8 @@ public static class GameScene
         objects.m_buttonRandomItem = OfferButton(band, "Offer", new Vector2(120, 120), objects.OnGetRandomItem, true);
         objects.m_buttonFixedRandomItem = OfferButton(band, "Parked", new Vector2(96, 96), objects.OnGetFixedRandomItem, false);
         objects.m_buttonFixedRandomItem.AnchoredPosition = new Vector2(64, 110);
+        // It rises with the tray over the banner, so that it never covers the back button or a booster.
+        hud.Get<BannerRoom>()?.m_lifted.Add(band.Rect);
         // Under the HUD's result popup, which would otherwise have the offer drawn over its buttons.
         if (hud.Find("PopupComplete") is { } result) band.Transform.SiblingIndex = result.Transform.SiblingIndex;
     }
