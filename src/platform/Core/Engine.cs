@@ -110,9 +110,9 @@ public static class Engine
         Lifecycle.FlushDestroyed();
         if (SceneManager.AdvanceLoads())
         {
-            // A scene built now is drawn as its start steps leave it, never half built: they open its first screens
-            // and write its texts, and its canvases are laid out, before this frame is drawn.
-            Lifecycle.RunStarts();
+            // A scene built now is drawn as its start and late steps leave it, never half built: they open its first
+            // screens and write and place its texts, and its canvases are laid out, before this frame is drawn.
+            Lifecycle.RunStartsWithLateSteps();
             SceneManager.RefreshCanvases();
         }
         Lifecycle.FlushDestroyed();
