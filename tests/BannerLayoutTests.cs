@@ -159,7 +159,7 @@ public sealed class BannerLayoutTests : ServicesFixture
         var bannerOnLogo = false;
         Until(() =>
         {
-            bannerOnLogo |= SceneManager.ActiveScene.Name == Splash.SceneName && BannerRoom.Height > 0;
+            bannerOnLogo |= SceneManager.ActiveScene.Name == Splash.SceneName && House.VisibleBannerHeight > 0;
             return InGame;
         }, "the game scene again");
         Assert.False(bannerOnLogo, "the banner over the logo");

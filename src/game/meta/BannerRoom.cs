@@ -11,10 +11,12 @@ public sealed class BannerRoom : Behaviour
     public List<RectLayout> m_lifted = [];
     public List<RectLayout> m_shortened = [];
 
-    /// <summary>The height the banner takes at the bottom edge, in reference units: its full height while it is on
-    /// screen, 0 while there is none (an ads-free player, a banner not yet loaded or hidden).</summary>
+    /// <summary>The height the banner takes at the bottom edge where it rests, in reference units: its full height
+    /// once it has loaded, also while it is hidden for a moment (behind the result or the shop, on the logo before the
+    /// title's play button brings it), so that nothing moves when it comes and goes; 0 while there is none (an
+    /// ads-free player, a banner switched off or not loaded).</summary>
     public static float Height =>
-        AdsManager.BannerScreenPosition == BannerPosition.BottomCenter ? AdMediation.Service.VisibleBannerHeight : 0;
+        AdsManager.BannerScreenPosition == BannerPosition.BottomCenter ? AdMediation.Service.BannerHeight : 0;
 
     protected override void OnCreate() => Apply();
 

@@ -234,7 +234,7 @@ public static class MapLayout
         {
             var slot = Ui.Rect(bar, name, Ui.Middle, ButtonSlot with { X = slotWidth });
             var button = UiKit.IconButton(slot, "Button", icon, click, new Vector2(0, 14));
-            Caption(slot, term);
+            Caption(slot, term, MathF.Min(CaptionWidth, pitch));
             if (name == "FreeCoin") mapUi.m_buttonFreeCoin = button;
             if (name == "NoAds") objects.m_buttonNoAds = slot;
             if (name == "MoreGames") objects.m_trevlaneCoin = Badge(button.Node, objects);
@@ -244,7 +244,7 @@ public static class MapLayout
         return bar.Rect!;
     }
 
-    private const float ButtonPitch = 120;
+    private const float ButtonPitch = 120, CaptionWidth = 112;
     private static readonly Vector2 ButtonSlot = new(110, 120);
 
     /// <summary>The games service's button at the lower right, above the row: it opens the achievement list.</summary>
@@ -262,8 +262,8 @@ public static class MapLayout
     }
 
     /// <summary>The name under a corner or bar button, shrunk to fit its slot.</summary>
-    private static void Caption(Node slot, string term) =>
-        UiKit.Outlined(Ui.Rect(slot, "Caption", Ui.Middle, new Vector2(112, 30), new Vector2(0, -44)),
+    private static void Caption(Node slot, string term, float width = CaptionWidth) =>
+        UiKit.Outlined(Ui.Rect(slot, "Caption", Ui.Middle, new Vector2(width, 30), new Vector2(0, -44)),
             Localization.Term(term), 22, Cocoa, 4).BestFit = true;
 
     /// <summary>The screenshot share at the lower left, above the row, facing the achievements.</summary>
