@@ -128,12 +128,19 @@ public sealed class BannerLayoutTests : ServicesFixture
         var controls = tray.GetAllInChildren<Button>().Where(b => b.Node.Parent == tray).Select(b => Box.Of(b.Node)).ToList();
         Assert.Equal(5, controls.Count); // back, three boosters, settings
         foreach (var control in controls) Assert.False(Box.Of(offer).Overlaps(control));
-        if (!adsFree)
-        {
-            var banner = Box.Of(House.Banner!.Root!.Find("Strip")!);
-            Assert.False(Box.Of(tray).Overlaps(banner));
-            Assert.False(Box.Of(offer).Overlaps(banner));
-        }
+        var banner = adsFree ? (Box?)null : Box.Of(House.Banner!.Root!.Find("Strip")!);
+        Assert.False(banner is { } b && (Box.Of(tray).Overlaps(b) || Box.Of(offer).Overlaps(b)), "over the banner");
+
+        // A booster chosen meanwhile parks the offer: beside the overlay of the booster, over none of it.
+        Static.Instance.s_item1Count = 1;
+        tray.Find("Hammer")!.Get<Button>()!.Press();
+        _driver.Wait(1.5f);
+        var parked = Box.Of(Objects.m_buttonFixedRandomItem!.Node);
+        Assert.True(Objects.m_buttonFixedRandomItem.Node.ActiveSelf, "parked");
+        var overlay = Box.Of(Popups.m_popupItemHammer!.GetAllInChildren<PopupItem>().Single().m_bottom!.Node);
+        Assert.False(parked.Overlaps(overlay), "under the booster's overlay");
+        Assert.False(banner is { } c && (overlay.Overlaps(c) || parked.Overlaps(c)), "the overlay over the banner");
+        foreach (var control in controls) Assert.False(parked.Overlaps(control));
     }
 
     /// <summary>The centre of the current sub-board in window pixels, and the board's banner offset.</summary>

@@ -59,7 +59,8 @@ public static class GameScene
         band.Rect!.Place(Vector2.Zero, new Vector2(Canvas.ReferenceSize.X, 0), new Vector2(0, OfferBase), Vector2.Zero);
         objects.m_buttonRandomItem = OfferButton(band, "Offer", new Vector2(120, 120), objects.OnGetRandomItem, true);
         objects.m_buttonFixedRandomItem = OfferButton(band, "Parked", new Vector2(96, 96), objects.OnGetFixedRandomItem, false);
-        objects.m_buttonFixedRandomItem.AnchoredPosition = new Vector2(64, 110);
+        // Parked over the tray's left end, clear of the booster overlay that comes with it.
+        objects.m_buttonFixedRandomItem.AnchoredPosition = new Vector2(64, 72);
         // It rises with the tray over the banner, so that it never covers the back button or a booster.
         hud.Get<BannerRoom>()?.m_lifted.Add(band.Rect);
         // Under the HUD's result popup, which would otherwise have the offer drawn over its buttons.
