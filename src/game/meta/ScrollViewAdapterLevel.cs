@@ -86,7 +86,8 @@ public sealed class ScrollViewAdapterLevel : Behaviour
         var current = Math.Min(BannerRow(released, best) + 1, RowCount - 1);
         var currentBottom = m_padding.Top + pitch * current + rowHeight;
         var view = ViewHeight;
-        if (view > 0 && currentBottom - offset > view) offset = currentBottom - view;
+        // Short of the content's top the list springs back to it, so a view at rest starts no higher than that.
+        if (view > 0 && currentBottom - MathF.Max(offset, 0) > view) offset = currentBottom - view;
         m_contents!.AnchoredPosition = new Vector2(0, offset);
         (m_placedAt, m_placedFor) = (offset, view);
     }
