@@ -92,7 +92,8 @@ public sealed class ScrollViewAdapterLevel : Behaviour
         (m_placedAt, m_placedFor) = (offset, view);
     }
 
-    private float ViewHeight => m_params.m_scrollRect?.Scroll is { } scroll ? (scroll.Viewport ?? scroll.Node.Rect)?.Height ?? 0 : 0;
+    private float ViewHeight =>
+        m_params.m_scrollRect?.Scroll is { } scroll ? (scroll.Viewport ?? scroll.Node.Rect)?.Height ?? 0 : 0;
 
     /// <summary>The banner row: after the last level row once every level is cleared, else the row that would hold
     /// the best level.</summary>

@@ -24,15 +24,12 @@ public static class EditorLayout
     private static readonly Vector2 PaletteCell = new(84, 96);
     private static readonly Vector2 PieceCell = new(64, 64);
 
-    /// <summary>The part of the screen (fractions, y up) that the panel leaves to the board; in a wide window it ends
-    /// above the advertising banner while that shows.</summary>
+    /// <summary>The part of the screen (fractions, y up) that the panel leaves to the board.</summary>
     public static (Vector2 Min, Vector2 Max) BoardArea(Vector2 screen)
     {
         var root = RootSize(screen);
         var top = 1 - TitleBar / root.Y;
-        return Wide(screen)
-            ? (new Vector2(0, BannerRoom.Height / root.Y), new Vector2(1 - WideShare, top))
-            : (new Vector2(0, TallShare), new Vector2(1, top));
+        return Wide(screen) ? (new Vector2(0, 0), new Vector2(1 - WideShare, top)) : (new Vector2(0, TallShare), new Vector2(1, top));
     }
 
     private static bool Wide(Vector2 screen) => screen.X > screen.Y * 0.9f;
@@ -58,7 +55,7 @@ public static class EditorLayout
         root.Add(new EditorPlacement { m_panel = panel.Rect, m_title = titleBar.Rect });
         Actions(editor, panel, back);
         Sections(editor, panel);
-        // The panel's sections end above the advertising banner while that shows.
+        // The panel's sections end above the advertising banner's room.
         root.Add(new BannerRoom { m_shortened = [panel.Find("Sections")!.Rect!] });
         editor.m_missionItemParent = Ui.Fill(root, "FlyingGoals").Transform;
         // The panel's own end of a test play; their way out leads back to painting, never into the player's levels.
