@@ -281,20 +281,26 @@ public sealed class AdsManagerTests : FoundationFixture
     }
 
     [Fact]
-    public void TheBannerShowsAtTheBottomAndTheHudTrayRisesAboveIt()
+    public void TheBannerShowsAtTheBottomAndTheHudTrayStandsAboveItFromItsLoadUntilItIsDestroyed()
     {
-        var ads = Start();
         var hud = HudLayout.Build();
         Step(1);
-        var tray = hud.Node.Find("Bottom")!.Rect!;
-        var rest = tray.AnchoredPosition.Y;
+        var tray = hud.Node.Find("Bottom")!;
+        var rest = Ui.ScreenCenter(tray).Y; // window pixels, one to a unit in this window
+        var ads = Start();
+        // Loaded and still hidden, then shown, then hidden behind a popup: the tray stays where the banner leaves it.
+        Assert.Equal(0, House.VisibleBannerHeight);
+        Assert.Equal(rest - HouseBanner.Height, Ui.ScreenCenter(tray).Y, 0.01);
         ads.ShowBanner();
         Step(2);
         Assert.Equal(HouseBanner.Height, House.VisibleBannerHeight);
-        Assert.Equal(rest + HouseBanner.Height, tray.AnchoredPosition.Y);
+        Assert.Equal(rest - HouseBanner.Height, Ui.ScreenCenter(tray).Y, 0.01);
         ads.HideBanner();
         Step(2);
-        Assert.Equal(rest, tray.AnchoredPosition.Y);
+        Assert.Equal(rest - HouseBanner.Height, Ui.ScreenCenter(tray).Y, 0.01);
+        ads.DestroyBanner();
+        Step(2);
+        Assert.Equal(rest, Ui.ScreenCenter(tray).Y, 0.01);
     }
 
     [Fact]

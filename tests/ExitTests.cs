@@ -40,6 +40,34 @@ public sealed class ExitTests : FoundationFixture
         Assert.True(Engine.QuitRequested);
     }
 
+    /// <summary>The exit popup's panel, message, ads-free entry and "more games" button on the screen.</summary>
+    private static (Box Panel, Box Message, Box Entry, Box More) Places(PopupExit exit) =>
+        (Box.Of(exit.Node.Find("Dialog")!), Box.Of(exit.Node.Find("Dialog/Body/Body")!), Box.Of(exit.m_buttonNoAds!),
+            Box.Of(exit.Node.Find("Dialog/Body/UI_MoreGames")!));
+
+    [Fact]
+    public void Without_the_ads_free_entry_the_exit_popup_closes_up_alike_whether_it_was_taken_here_or_before()
+    {
+        var exit = PopupController.Open<PopupExit>(_popups.m_popupExit)!;
+        Seconds(1);
+        var full = Places(exit);
+        exit.m_buttonNoAds!.GetAllInChildren<Button>().Single().Press();
+        Frames(1);
+        var taken = Places(exit);
+        exit.OnNo();
+        Frames(1);
+        exit = PopupController.Open<PopupExit>(_popups.m_popupExit)!;
+        Seconds(1);
+        var adsFree = Places(exit);
+
+        Assert.Equal(taken.Panel, adsFree.Panel);
+        Assert.Equal(taken.More, adsFree.More);
+        Assert.True(full.Panel.Height - adsFree.Panel.Height >= full.Entry.Height, "the panel loses the entry's room");
+        // No empty band: the message stands as near "more games" as the entry stood.
+        Assert.InRange(adsFree.More.Min.Y - adsFree.Message.Max.Y, 0, full.More.Min.Y - full.Entry.Max.Y + 1);
+        Assert.Equal(full.Panel.Min.Y + full.Panel.Max.Y, adsFree.Panel.Min.Y + adsFree.Panel.Max.Y, 1f); // still centred
+    }
+
     [Fact]
     public void The_publishers_games_open_their_own_links_and_closing_twice_in_a_day_pays_once()
     {

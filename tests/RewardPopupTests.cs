@@ -137,6 +137,24 @@ public sealed class RewardPopupTests : BoardTest
         Assert.True(popup.m_shine!.ActiveSelf && popup.m_arrow!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("English")]
+    [InlineData("Korean")]
+    public void The_results_ads_free_entry_stands_on_the_panel_clear_of_the_ribbon_and_of_everything_else(string language)
+    {
+        Localization.Language = language;
+        var popup = Win(3);
+        Seconds(3);
+        var panel = popup.Node.Find("Dialog")!;
+        var entry = popup.m_buttonNoAds!;
+        Assert.True(Box.Of(panel).Holds(Box.Of(entry)), "the entry on the panel");
+        Assert.True(Box.Of(panel).Holds(Box.Of(entry.Find("Caption")!)), "its caption on the panel");
+        var others = panel.GetAllInChildren<Button>().Where(b => !entry.GetAllInChildren<Button>().Contains(b))
+            .Select(b => b.Node).Concat([panel.Find("Ribbon")!, panel.Find("Body/Score")!])
+            .Concat(Enumerable.Range(1, 3).Select(i => panel.Find($"Body/Stars/Star{i}")!));
+        foreach (var other in others) Assert.False(Box.Of(entry).Overlaps(Box.Of(other)), other.Name);
+    }
+
     [Fact]
     public void Opening_the_box_from_the_result_mid_count_shows_the_stars_left_after_the_claim()
     {
@@ -198,12 +216,15 @@ public sealed class RewardPopupTests : BoardTest
         Assert.Equal(RewardTable.PlusText(RewardTable.ItemCounts[bonus.RandNum]), TextOf(bonus.m_textItemCount));
         if (watch)
         {
-            var video = bonus.Node.Find("Dialog/Body")!.Transform.GetChild(5).Node;
+            var video = bonus.Node.Find("Dialog/Body/Buttons/UI_Double")!;
             Ads();
             bonus.ClickedAds(video);
             bonus.ClickedAds(video);
             Watch(6);
             Assert.False(video.ActiveSelf);
+            // Collect stands alone in the middle.
+            var (dialog, collect) = (Box.Of(bonus.Node.Find("Dialog")!), Box.Of(bonus.m_button!.Node));
+            Assert.Equal(dialog.Min.X + dialog.Max.X, collect.Min.X + collect.Max.X, 1f);
             Assert.Equal(RewardTable.PlusText(RewardTable.ItemCounts[bonus.RandNum] * 2), TextOf(bonus.m_textItemCount));
         }
         bonus.OnGetBonus();

@@ -35,6 +35,7 @@ public sealed class HouseAdMediation : IAdMediation
     public string PlatformName => "Trevlane Local Mediation";
     public bool IsInitialized { get; private set; }
     public float VisibleBannerHeight => _banner?.VisibleHeight ?? 0;
+    public float BannerHeight => _banner is { Loaded: true } ? HouseBanner.Height : 0;
 
     public void SetSdkKey(string key) { }
     public void SetHasUserConsent(bool consent) { }

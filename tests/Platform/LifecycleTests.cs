@@ -92,6 +92,22 @@ public sealed class LifecycleTests : EngineTest
     }
 
     [Fact]
+    public void A_scene_loaded_in_the_background_takes_its_start_and_late_steps_before_its_first_drawing()
+    {
+        var log = new List<string>();
+        SceneManager.Register("A", () => new Node("in A"));
+        SceneManager.Register("B", () => new Node("in B").Add(new LateRecorder { Steps = log }));
+        SceneManager.LoadNow("A");
+        var loading = SceneManager.LoadAsync("B");
+        for (var i = 0; i < SceneManager.AsyncLoadFrames && !loading.IsDone; i++) Frames();
+        // The frame that built the scene is the one the host draws next.
+        Assert.Equal("B", SceneManager.ActiveScene.Name);
+        Assert.Equal(["create", "start", "late"], log);
+        Frames();
+        Assert.Equal(["create", "start", "late", "update", "late"], log);
+    }
+
+    [Fact]
     public void An_exception_in_a_step_is_reported_and_the_frame_goes_on()
     {
         new Node("bad").Add<Thrower>();
@@ -124,6 +140,15 @@ public sealed class LifecycleTests : EngineTest
             tick();
             yield return Wait.NextFrame;
         }
+    }
+
+    private sealed class LateRecorder : Behaviour
+    {
+        public List<string> Steps { get; init; } = [];
+        protected override void OnCreate() => Steps.Add("create");
+        protected override void OnStart() => Steps.Add("start");
+        protected override void OnUpdate() => Steps.Add("update");
+        protected override void OnLateUpdate() => Steps.Add("late");
     }
 
     private sealed class Thrower : Behaviour

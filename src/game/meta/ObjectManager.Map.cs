@@ -49,7 +49,8 @@ public partial class ObjectManager
         UpdateAdsPosition();
     }
 
-    // No height is reserved for the banner; the board follows the second bottom element.
+    // No height is reserved for the banner; the board follows the second bottom element. The banner's room moves that
+    // element's anchors, never its own place, so this reads where it rests in every start, with the banner or without.
     private void UpdateAdsPosition()
     {
         m_adsHeight = 0;

@@ -56,11 +56,44 @@ public sealed class ScrollViewAdapterLevel : Behaviour
         m_scrollRectAdapter ??= new ScrollRectAdapter(this);
         m_scrollRectAdapter.InitData(m_listData, m_params);
         m_scrollRectAdapter.ChangeItemCountTo(RowCount);
-        if (!m_contents.Exists()) return;
-        var a = released < best ? (released - 1) / m_buttonCount : (best - 1) / m_buttonCount;
-        var rowHeight = m_scrollRectAdapter.m_prefabSize;
-        m_contents!.AnchoredPosition = new Vector2(0, (m_params.m_contentSpacing + rowHeight) * (a - 1) + m_padding.Top);
+        if (m_contents.Exists()) PlaceScroll();
     }
+
+    /// <summary>Where the last full refresh put the list (its scroll offset) and the height of the view it had then;
+    /// no offset once the player has moved the list.</summary>
+    private float? m_placedAt;
+    private float m_placedFor;
+
+    /// <summary>A view that changes its height while the list still stands where the refresh put it (the banner
+    /// arriving or going, a window resized) is scrolled as the refresh would scroll it now.</summary>
+    protected override void OnLateUpdate()
+    {
+        if (m_placedAt is not { } placed || !m_contents.Exists()) return;
+        if (m_contents!.AnchoredPosition.Y != placed) m_placedAt = null;
+        else if (ViewHeight != m_placedFor) PlaceScroll();
+    }
+
+    /// <summary>Row a − 1 at the top, a being the level row of the best level; and, in a view too short for it, on
+    /// until the current level's row (the one after the banner row, or the banner row once every level is cleared)
+    /// is wholly in sight, so that the banner never points at a row out of view.</summary>
+    private void PlaceScroll()
+    {
+        var (released, best) = (Released, Best);
+        var a = released < best ? (released - 1) / m_buttonCount : (best - 1) / m_buttonCount;
+        var rowHeight = m_scrollRectAdapter!.m_prefabSize;
+        var pitch = m_params.m_contentSpacing + rowHeight;
+        var offset = pitch * (a - 1) + m_padding.Top;
+        var current = Math.Min(BannerRow(released, best) + 1, RowCount - 1);
+        var currentBottom = m_padding.Top + pitch * current + rowHeight;
+        var view = ViewHeight;
+        // Short of the content's top the list springs back to it, so a view at rest starts no higher than that.
+        if (view > 0 && currentBottom - MathF.Max(offset, 0) > view) offset = currentBottom - view;
+        m_contents!.AnchoredPosition = new Vector2(0, offset);
+        (m_placedAt, m_placedFor) = (offset, view);
+    }
+
+    private float ViewHeight =>
+        m_params.m_scrollRect?.Scroll is { } scroll ? (scroll.Viewport ?? scroll.Node.Rect)?.Height ?? 0 : 0;
 
     /// <summary>The banner row: after the last level row once every level is cleared, else the row that would hold
     /// the best level.</summary>

@@ -60,6 +60,8 @@ public static class EditorLayout
         root.Add(new EditorPlacement { m_panel = panel.Rect, m_title = titleBar.Rect });
         Actions(editor, panel, back);
         Sections(editor, panel);
+        // The panel's sections end above the advertising banner's room.
+        root.Add(new BannerRoom { m_shortened = [panel.Find("Sections")!.Rect!] });
         editor.m_missionItemParent = Ui.Fill(root, "FlyingGoals").Transform;
         // The panel's own end of a test play; their way out leads back to painting, never into the player's levels.
         editor.m_popupComplete = PopupTemplates.Container(root, "PopupComplete", TestPlayEnd("PopupComplete", "UI_EditorStageCleared"));

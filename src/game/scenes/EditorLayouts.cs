@@ -6,6 +6,7 @@ public static class EditorLayouts
 {
     public const int GridSortingOrder = 6;
     public const float NamedRowHeight = 92;
+    private static readonly Vector2 BackSize = new(260, 90);
 
     /// <summary>The stage grid's canvas, switched off: a framed panel with every stage slot, four to a row, under a
     /// ribbon title. Its grid asks the stage server for the index when it is first switched on.</summary>
@@ -28,10 +29,11 @@ public static class EditorLayouts
             "Stages", 34, UiKit.Ember, 6);
         title.BestFit = true;
 
-        // The way back to the map, below the grid; it rises above the advertising banner while that shows, and the
-        // grid's panel makes room for it.
+        // The way back to the map, below the grid at the bottom edge; it stands on the advertising banner while that
+        // shows, and the grid's panel ends above it.
         var back = UiKit.SecondaryButton(root, "UI_Map", () => ObjectManager.Instance?.BackFromStageGrid(),
-            new Vector2(0, -493), "ui/icon_back", new Vector2(260, 90));
+            icon: "ui/icon_back", size: BackSize);
+        back.Node.Rect!.Place(new Vector2(0.5f, 0), BackSize, new Vector2(0, 75), Ui.Middle);
         root.Add(new BannerRoom { m_lifted = [back.Node.Rect!], m_shortened = [frame.Rect!] });
 
         var inner = new Node("Grid", frame, rect: true);

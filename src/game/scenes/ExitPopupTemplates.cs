@@ -16,7 +16,7 @@ public static class ExitPopupTemplates
         root.Rect!.Stretch();
         var popup = root.Add(new PopupExit());
         var dialog = UiKit.Dialog(root, "UI_ExitTitle", 560, 620);
-        UiKit.BodyText(dialog.Body, "UI_ExitMessage", new Vector2(460, 90), new Vector2(0, 190));
+        var message = UiKit.BodyText(dialog.Body, "UI_ExitMessage", new Vector2(460, 90), new Vector2(0, 190));
 
         var noAds = Ui.Rect(dialog.Body, "NoAds", Ui.Middle, new Vector2(470, 112), new Vector2(0, 66));
         Ui.Panel(noAds, Color.White, Resources.LoadSprite("ui/row"), "Frame").RaycastTarget = false;
@@ -34,15 +34,28 @@ public static class ExitPopupTemplates
         get.OnClick += () => popup.BuyItem(noAds);
         popup.m_buttonNoAds = noAds;
 
-        UiKit.SecondaryButton(dialog.Body, "UI_MoreGames", popup.MoreGame, new Vector2(0, -70), "ui/icon_games",
+        var more = UiKit.SecondaryButton(dialog.Body, "UI_MoreGames", popup.MoreGame, new Vector2(0, -70), "ui/icon_games",
             new Vector2(380, 96));
-        UiKit.SecondaryButton(dialog.Body, "UI_Quit", popup.Exit, new Vector2(-118, -190), "ui/icon_quit",
+        var quit = UiKit.SecondaryButton(dialog.Body, "UI_Quit", popup.Exit, new Vector2(-118, -190), "ui/icon_quit",
             new Vector2(220, 96));
-        UiKit.PrimaryButton(dialog.Body, "UI_Stay", popup.OnNo, new Vector2(118, -190), "ui/icon_check", new Vector2(220, 96));
+        var stay = UiKit.PrimaryButton(dialog.Body, "UI_Stay", popup.OnNo, new Vector2(118, -190), "ui/icon_check",
+            new Vector2(220, 96));
         popup.m_button = UiKit.CloseButton(dialog.Panel, popup.OnNo);
-        AdTemplates.PopupNativeBanner(root);
+        var native = AdTemplates.PopupNativeBanner(root);
+        // Without the ads-free entry (an ads-free player, or one who just took it here) the panel closes up over it.
+        root.Add(new CloseUpOverHidden
+        {
+            m_row = noAds,
+            m_panel = dialog.Panel.Rect,
+            m_height = NoAdsRowRoom,
+            m_above = [message.Node.Rect!, dialog.Panel.Find("Ribbon")!.Rect!],
+            m_below = [more.Node.Rect!, quit.Node.Rect!, stay.Node.Rect!, native.Node.Rect!],
+        });
         return root;
     });
+
+    /// <summary>The height of the ads-free row with the space under it.</summary>
+    private const float NoAdsRowRoom = 136;
 
     /// <summary>The publisher's games: one card per picture of the game-scene controller's table, two to a row; a tap
     /// opens the game's page. Closing it pays the daily coins when due.</summary>
@@ -106,5 +119,36 @@ public static class ExitPopupTemplates
         var button = art.Node.Add(new Button { Target = art });
         button.OnClick += () => popup.OpenUrl(art);
         card.Add(new RectMask());
+    }
+}
+
+/// <summary>Closes a dialog up over one of its rows while that row is switched off: the panel loses the row's room,
+/// what stands above the row moves down and what stands below it moves up by half of it each, so that the panel stays
+/// centred with no empty band in it. It keeps what it took away, so that it never takes it twice.</summary>
+public sealed class CloseUpOverHidden : Behaviour
+{
+    public Node? m_row;
+    public RectLayout? m_panel;
+    public float m_height;
+    public List<RectLayout> m_above = [];
+    public List<RectLayout> m_below = [];
+
+    private float m_taken;
+
+    protected override void OnStart() => Apply();
+
+    protected override void OnLateUpdate() => Apply();
+
+    private void Apply()
+    {
+        var wanted = m_row is { ActiveSelf: false } ? m_height : 0;
+        if (wanted == m_taken || !m_panel.Exists()) return;
+        var step = new Vector2(0, wanted - m_taken);
+        m_taken = wanted;
+        m_panel!.SizeDelta -= step;
+        foreach (var rect in m_above)
+            if (rect.Exists()) rect.AnchoredPosition -= step / 2;
+        foreach (var rect in m_below)
+            if (rect.Exists()) rect.AnchoredPosition += step / 2;
     }
 }

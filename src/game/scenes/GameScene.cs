@@ -11,6 +11,9 @@ public static class GameScene
 
     public static readonly Color FadeColor = Color.Hex(0x3a1530);
 
+    /// <summary>The offer's lower edge, over the rim of the HUD's tray and just above its back button and hammer.</summary>
+    private const float OfferBase = 156;
+
     public static void Register() => SceneManager.Register(SceneName, () => Build());
 
     public static PuzzleManager Build() => BoardScene.Build(true, (board, objects) =>
@@ -47,16 +50,19 @@ public static class GameScene
         objects.m_levelNormalTextColor = Color.White;
     }
 
-    /// <summary>The sliding offer at the left edge above the booster tray, and its parked form beside the boosters, just
-    /// above the tray's left end, where it hides neither the back button nor a booster.</summary>
+    /// <summary>The sliding offer at the left edge on the booster tray's rim, and its parked form beside the boosters,
+    /// just above the tray's left end, where they hide neither the back button nor a booster and as little of the
+    /// board as they can.</summary>
     private static void RandomOffer(Node hud, ObjectManager objects)
     {
         var band = new Node("RandomItem", hud, rect: true);
-        band.Rect!.Place(Vector2.Zero, new Vector2(Canvas.ReferenceSize.X, 0), new Vector2(0, HudLayout.BottomBand),
-            Vector2.Zero);
+        band.Rect!.Place(Vector2.Zero, new Vector2(Canvas.ReferenceSize.X, 0), new Vector2(0, OfferBase), Vector2.Zero);
         objects.m_buttonRandomItem = OfferButton(band, "Offer", new Vector2(120, 120), objects.OnGetRandomItem, true);
         objects.m_buttonFixedRandomItem = OfferButton(band, "Parked", new Vector2(96, 96), objects.OnGetFixedRandomItem, false);
-        objects.m_buttonFixedRandomItem.AnchoredPosition = new Vector2(64, 110);
+        // Parked over the tray's left end, clear of the booster overlay that comes with it.
+        objects.m_buttonFixedRandomItem.AnchoredPosition = new Vector2(64, 72);
+        // It rises with the tray over the banner, so that it never covers the back button or a booster.
+        hud.Get<BannerRoom>()?.m_lifted.Add(band.Rect);
         // Under the HUD's result popup, which would otherwise have the offer drawn over its buttons.
         if (hud.Find("PopupComplete") is { } result) band.Transform.SiblingIndex = result.Transform.SiblingIndex;
     }

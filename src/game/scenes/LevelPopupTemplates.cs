@@ -231,6 +231,8 @@ public static class LevelPopupTemplates
         bottom.Find("Body")!.Get<Label>()!.OutlineColor = HudLayout.Cocoa;
         popup.m_button = UiKit.IconButton(bottom, "Cancel", "ui/icon_close", popup.ClosePopup, new Vector2(240, 4));
         popup.m_bottom = bottom.Rect;
+        // Over the tray, which stands on the advertising banner while that shows.
+        root.Add(new BannerRoom { m_lifted = [bottom.Rect!] });
         var group = bottom.Add(new CanvasGroup());
         UiKit.PlayOpen(bottom.Transform, group, null);
         return root;

@@ -3,7 +3,7 @@ namespace Jellimo.Game;
 /// <summary>Builds the map screen: an illustrated backdrop, the coin and gift-star counters with the settings button
 /// along the top and the stored boosters' counts under them, the level select in a framed panel, and the big play button, with the achievements and the share
 /// button beside it, over a row of round buttons (free coins, shop, no adverts, the publisher's games, the social
-/// page) along the bottom.</summary>
+/// page, and the stage editor on tester devices) along the bottom.</summary>
 public static class MapLayout
 {
     public const int SortingOrder = 5;
@@ -27,13 +27,14 @@ public static class MapLayout
         var level = root.Add(new CanvasLevel());
 
         BuildTop(root, objects);
-        BuildGrid(root);
+        var panel = BuildGrid(root);
         var bottom = new Node("Bottom", root, rect: true);
         AlongBottom(bottom.Rect!, BottomBand, 0);
         var play = PlayButton(bottom);
         var bar = BuildButtons(bottom, objects, mapUi, level);
         objects.m_moveBottom = [bar, bottom.Rect!];
-        root.Add(new BannerRoom { m_lifted = [bottom.Rect!] });
+        // The buttons stand on the banner and the level panel ends above them, so the banner hides no level.
+        root.Add(new BannerRoom { m_lifted = [bottom.Rect!], m_shortened = [panel] });
         _ = play;
         return root;
     }
@@ -119,8 +120,9 @@ public static class MapLayout
 
     private const float GiftBoxScale = 0.6f;
 
-    /// <summary>The level select: a framed panel holding the recycled grid under a ribbon title.</summary>
-    private static void BuildGrid(Node root)
+    /// <summary>The level select: a framed panel holding the recycled grid under a ribbon title; hands back the panel.
+    /// </summary>
+    private static RectLayout BuildGrid(Node root)
     {
         var frame = new Node("LevelPanel", root, rect: true);
         frame.Rect!.Stretch(22, BottomBand - 6, 22, TopBand + 40);
@@ -148,6 +150,7 @@ public static class MapLayout
         adapter.m_params.m_scrollRect = list;
         adapter.m_params.m_itemPrefab = adapter.m_prefab;
         adapter.m_params.m_contentSpacing = 6;
+        return frame.Rect;
     }
 
     /// <summary>One row of four level cells; the third carries the banner frame that spans the whole row.</summary>
@@ -207,12 +210,13 @@ public static class MapLayout
         return button;
     }
 
-    /// <summary>The row of round buttons, each named by a small caption.</summary>
+    /// <summary>The row of round buttons, each named by a small caption, with the stage editor's at its end on tester
+    /// devices. The row closes up over a button that is switched off, the no-ads one of an ads-free player say.</summary>
     private static RectLayout BuildButtons(Node bottom, ObjectManager objects, CanvasMapUi mapUi, CanvasLevel level)
     {
         var bar = new Node("Buttons", bottom, rect: true);
         AlongBottom(bar.Rect!, 120, 24);
-        var specs = new (string Name, string Icon, string Term, Action Click)[]
+        var specs = new List<(string Name, string Icon, string Term, Action Click)>
         {
             ("FreeCoin", "ui/icon_video", "UI_FreeCoins", mapUi.GetFreeCoin),
             ("Shop", "map/icon_shop", "UI_Shop", mapUi.OnShowShop),
@@ -220,21 +224,28 @@ public static class MapLayout
             ("MoreGames", "map/icon_games", "UI_MoreGames", () => Open(p => p.m_popupTrevlaneGame)),
             ("Social", "map/icon_heart", "UI_Social", objects.OpenFacebookPage),
         };
-        for (var i = 0; i < specs.Length; i++)
+        // Testers only.
+        if (PopupSetting.IsTesterDevice) specs.Add(("Editor", "ui/icon_editor", "UI_Editor", level.ShowEditor));
+        // Five buttons a pitch apart; a sixth still fits the narrowest window.
+        var pitch = MathF.Min(ButtonPitch, Canvas.ReferenceSize.X / specs.Count);
+        var slotWidth = MathF.Min(ButtonSlot.X, pitch);
+        bar.Add(new HorizontalLayout { ChildAlignment = TextAlign.Center, Spacing = pitch - slotWidth });
+        foreach (var (name, icon, term, click) in specs)
         {
-            var (name, icon, term, click) = specs[i];
-            var slot = Ui.Rect(bar, name, Ui.Middle, new Vector2(110, 120), new Vector2(-240 + 120 * i, 0));
+            var slot = Ui.Rect(bar, name, Ui.Middle, ButtonSlot with { X = slotWidth });
             var button = UiKit.IconButton(slot, "Button", icon, click, new Vector2(0, 14));
-            Caption(slot, term);
+            Caption(slot, term, MathF.Min(CaptionWidth, pitch));
             if (name == "FreeCoin") mapUi.m_buttonFreeCoin = button;
             if (name == "NoAds") objects.m_buttonNoAds = slot;
             if (name == "MoreGames") objects.m_trevlaneCoin = Badge(button.Node, objects);
         }
-        EditorButton(bottom, level);
         AchievementsButton(bottom);
         ShareButton(bottom, objects);
         return bar.Rect!;
     }
+
+    private const float ButtonPitch = 120, CaptionWidth = 112;
+    private static readonly Vector2 ButtonSlot = new(110, 120);
 
     /// <summary>The games service's button at the lower right, above the row: it opens the achievement list.</summary>
     private static void AchievementsButton(Node bottom)
@@ -251,8 +262,8 @@ public static class MapLayout
     }
 
     /// <summary>The name under a corner or bar button, shrunk to fit its slot.</summary>
-    private static void Caption(Node slot, string term) =>
-        UiKit.Outlined(Ui.Rect(slot, "Caption", Ui.Middle, new Vector2(112, 30), new Vector2(0, -44)),
+    private static void Caption(Node slot, string term, float width = CaptionWidth) =>
+        UiKit.Outlined(Ui.Rect(slot, "Caption", Ui.Middle, new Vector2(width, 30), new Vector2(0, -44)),
             Localization.Term(term), 22, Cocoa, 4).BestFit = true;
 
     /// <summary>The screenshot share at the lower left, above the row, facing the achievements.</summary>
@@ -261,16 +272,6 @@ public static class MapLayout
         var slot = Ui.Rect(bottom, "Share", Vector2.Zero, new Vector2(110, 120), new Vector2(70, 230));
         UiKit.IconButton(slot, "Button", "ui/icon_share", objects.OnShare, new Vector2(0, 14));
         Caption(slot, "UI_Share");
-    }
-
-    /// <summary>The stage editor's button at the lower left, above the row, for tester devices only.</summary>
-    private static void EditorButton(Node bottom, CanvasLevel level)
-    {
-        // Testers only: above the share button.
-        var slot = Ui.Rect(bottom, "Editor", Vector2.Zero, new Vector2(110, 120), new Vector2(70, 360));
-        UiKit.IconButton(slot, "Button", "ui/icon_editor", level.ShowEditor, new Vector2(0, 14));
-        Caption(slot, "UI_Editor");
-        slot.SetActive(PopupSetting.IsTesterDevice);
     }
 
     /// <summary>The publisher-games reward's badge: the coins it pays, on the button's corner.</summary>

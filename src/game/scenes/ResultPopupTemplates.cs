@@ -3,7 +3,7 @@ namespace Jellimo.Game;
 /// <summary>The result of a cleared level and the review prompt. The result shows the level on its ribbon, three star
 /// slots that fill one by one with a chime, the score and the coins earned, the gift-star row with the box button
 /// (shining, with an arrow, once a box is ready), a video for more coins, and replay, map (also the back key), share
-/// and next, with the ads-free entry at the panel's corner; below its panel stands the native advert.</summary>
+/// and next, with the ads-free entry beside the score; below its panel stands the native advert.</summary>
 public static class ResultPopupTemplates
 {
     public const float StarStart = 0.3f;
@@ -15,6 +15,7 @@ public static class ResultPopupTemplates
     private static readonly float[] StarY = [244, 262, 244];
     private static readonly float[] StarSize = [100, 120, 100];
     private static readonly Vector2 GiftBoxAt = new(-170, -38);
+    private static readonly Vector2 NoAdsAt = new(208, 108);
 
     public static Template Complete() => new("PopupComplete", parent =>
     {
@@ -39,7 +40,10 @@ public static class ResultPopupTemplates
         popup.m_button = UiKit.IconButton(body, "Map", "ui/icon_back", popup.BackToLevel, new Vector2(-118, -262));
         UiKit.IconButton(body, "Share", "ui/icon_share", popup.OnShare, new Vector2(-24, -262));
         UiKit.PrimaryButton(body, "UI_Next", popup.NextLevel, new Vector2(148, -262), "ui/icon_next", new Vector2(220, 100));
-        popup.m_buttonNoAds = ShopPopupTemplates.NoAdsCorner(dialog.Panel, popup.BuyItem);
+        // Beside the score, where it covers neither the ribbon nor a star and its caption stays on the panel.
+        var noAds = ShopPopupTemplates.NoAdsCorner(body, popup.BuyItem);
+        noAds.Rect!.Place(Ui.Middle, noAds.Rect.SizeDelta, NoAdsAt);
+        popup.m_buttonNoAds = noAds;
         popup.m_nativeAdObject = AdTemplates.PopupNativeAd(root);
 
         var animator = root.Add(new Animator());

@@ -20,11 +20,14 @@ public static class RewardPopupTemplates
         Shine(dialog.Body, new Vector2(0, 60), 330);
         popup.m_imageItem = Picture(dialog.Body, new Vector2(0, 60));
         popup.m_textItemCount = Amount(dialog.Body, new Vector2(0, -95));
-        popup.m_button = UiKit.PrimaryButton(dialog.Body, "UI_Collect", popup.OnGetBonus, new Vector2(-118, -215),
-            "ui/icon_check", new Vector2(224, 96));
+        // Collect and the video side by side; Collect alone in the middle once the video has paid and gone.
+        var buttons = Ui.Rect(dialog.Body, "Buttons", Ui.Middle, new Vector2(460, 96), new Vector2(0, -215));
+        buttons.Add(new HorizontalLayout { ChildAlignment = TextAlign.Center, Spacing = 12 });
+        popup.m_button = UiKit.PrimaryButton(buttons, "UI_Collect", popup.OnGetBonus, size: new Vector2(224, 96),
+            icon: "ui/icon_check");
         Button? video = null;
-        video = UiKit.SecondaryButton(dialog.Body, "UI_Double", () => popup.ClickedAds(video!.Node), new Vector2(118, -215),
-            "ui/icon_video", new Vector2(224, 96));
+        video = UiKit.SecondaryButton(buttons, "UI_Double", () => popup.ClickedAds(video!.Node), size: new Vector2(224, 96),
+            icon: "ui/icon_video");
         popup.m_dailyBonus = FxManager.Existing?.m_missionGet;
         return root;
     });

@@ -35,7 +35,13 @@ public sealed class Splash : Behaviour
 
     protected override void OnCreate() => Time.TargetFrameRate = FrameRate;
 
-    protected override void OnStart() => StartRoutine(StartUpRoutine, StartUp());
+    /// <summary>The publisher's logo shows on its own: a banner kept from an earlier run of the game scene (after a
+    /// cloud-save load) goes until the title's play button brings it again.</summary>
+    protected override void OnStart()
+    {
+        AdsManager.Existing?.HideBanner();
+        StartRoutine(StartUpRoutine, StartUp());
+    }
 
     /// <summary>The service platform's dependency check, then the remote-configuration load. A failed check leaves the
     /// configuration at its built-in values; a fault in either ends the task as failed.</summary>

@@ -108,7 +108,13 @@ public static class Engine
         RunAnimationSteps(Time.DeltaTime);
         Lifecycle.RunLateUpdates();
         Lifecycle.FlushDestroyed();
-        SceneManager.AdvanceLoads();
+        if (SceneManager.AdvanceLoads())
+        {
+            // A scene built now is drawn as its start and late steps leave it, never half built: they open its first
+            // screens and write and place its texts, and its canvases are laid out, before this frame is drawn.
+            Lifecycle.RunStartsWithLateSteps();
+            SceneManager.RefreshCanvases();
+        }
         Lifecycle.FlushDestroyed();
     }
 

@@ -106,6 +106,16 @@ internal static class Lifecycle
         }
     }
 
+    /// <summary>The start steps of a scene built just now, then the late step of each of them that has one, so that
+    /// what places itself in its late step is in place before the scene is first drawn.</summary>
+    public static void RunStartsWithLateSteps()
+    {
+        var first = s_lateUpdaters.Count;
+        RunStarts();
+        for (var i = first; i < s_lateUpdaters.Count; i++)
+            if (s_lateUpdaters[i] is { IsDestroyed: false, IsActiveAndEnabled: true } b) Guard(b, b.OnLateUpdate);
+    }
+
     public static void RunUpdates() => Run(s_updaters, late: false);
 
     public static void RunLateUpdates() => Run(s_lateUpdaters, late: true);

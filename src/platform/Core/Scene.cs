@@ -81,8 +81,10 @@ public static class SceneManager
         Lifecycle.Guard(name, build);
     }
 
-    internal static void AdvanceLoads()
+    /// <summary>Builds the scene whose load is due, if any; true when one was built.</summary>
+    internal static bool AdvanceLoads()
     {
+        var built = false;
         if (s_asyncLoad is { } load)
         {
             load.FramesLeft--;
@@ -92,13 +94,22 @@ public static class SceneManager
                 s_asyncLoad = null;
                 LoadNow(load.Name);
                 load.Complete();
+                built = true;
             }
         }
         if (s_pendingLoad is { } name)
         {
             s_pendingLoad = null;
             LoadNow(name);
+            built = true;
         }
+        return built;
+    }
+
+    /// <summary>Fits the canvases of the current scene to the window and lays out their children.</summary>
+    internal static void RefreshCanvases()
+    {
+        foreach (var root in ActiveScene.Roots.ToArray()) root.Get<Canvas>()?.Refresh();
     }
 
     internal static void MakePersistent(Node node)

@@ -51,6 +51,10 @@ public interface IAdMediation
     /// 640 × 1136 canvas); 0 while no banner is on screen.</summary>
     float VisibleBannerHeight { get; }
 
+    /// <summary>The height the loaded banner takes at the screen's edge whenever it shows, hidden for now or not, in
+    /// the same units; 0 while no banner is loaded.</summary>
+    float BannerHeight { get; }
+
     event Action<string, AdInfo>? BannerLoaded;
     event Action<string, AdError>? BannerLoadFailed;
     event Action<string, AdInfo>? BannerClicked;
@@ -98,6 +102,7 @@ public sealed class NoFillAdMediation : IAdMediation
     public string PlatformName => "none";
     public bool IsInitialized { get; private set; }
     public float VisibleBannerHeight => 0;
+    public float BannerHeight => 0;
 
     public void SetSdkKey(string key) { }
     public void SetHasUserConsent(bool consent) { }
