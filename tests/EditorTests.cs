@@ -907,6 +907,47 @@ public sealed class EditorInGameSceneTests : FoundationFixture
         Assert.Contains(EditorScene.SceneName, SceneManager.Registered);
     }
 
+    private static void Back() =>
+        Engine.Step([new InputEvent(InputKind.KeyDown, Key: Key.Back), new InputEvent(InputKind.KeyUp, Key: Key.Back)]);
+
+    [Fact]
+    public void The_back_key_closes_a_message_on_the_stage_grid_or_the_panel_and_leaves_the_screen_under_it_as_it_was()
+    {
+        var objects = ObjectManager.Instance!;
+        var popups = PopupController.Instance!;
+        objects.m_canvasMap!.GetAllInChildren<CanvasLevel>()[0].ShowEditor();
+        Seconds(1.2f);
+        var grid = objects.m_canvasEditorScroll!;
+        var deadline = DateTime.UtcNow.AddSeconds(15);
+        while (Indicator.Instance?.IsActive() == true && DateTime.UtcNow < deadline) Frames(1);
+        PopupError.DefaultContainer!.SetActive(false); // the index request's own word, if it brought one
+        Frames(2);
+
+        // A slot whose download failed says so over the grid; the back key closes the message, not the grid.
+        LevelCell.OpenStage(objects, 5, StageDownload.Failed, null);
+        Frames(2);
+        Assert.True(PopupError.DefaultContainer.ActiveSelf);
+        Back();
+        Frames(10);
+        Assert.False(PopupError.DefaultContainer.ActiveSelf);
+        Assert.True(grid.ActiveSelf);
+        Assert.False(popups.m_popupExit!.ActiveSelf);
+
+        // The panel's message likewise, leaving the stage open for painting.
+        Static.Instance.s_saveMapData = "";
+        objects.ForwardToEditor();
+        Seconds(1.2f);
+        var editor = (CanvasEditor)PuzzleManager.Instance!.m_canvasEditor!;
+        PopupError.Show("a message");
+        Frames(2);
+        Assert.True(editor.m_popupError!.ActiveSelf);
+        Back();
+        Frames(10);
+        Assert.False(editor.m_popupError.ActiveSelf);
+        Assert.True(editor.m_isActive);
+        Assert.False(grid.ActiveSelf);
+    }
+
     [Fact]
     public void A_test_play_left_by_back_or_by_a_load_leaves_no_tool_armed_that_the_panel_does_not_show()
     {
