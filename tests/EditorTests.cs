@@ -842,10 +842,93 @@ public sealed class EditorTests : FoundationFixture
         }
     }
 
+    /// <summary>Phone-tall through square to wide, and the two sides of the shape at which the panel moves beside
+    /// the board.</summary>
+    public static TheoryData<int, int> WindowShapes => new()
+    {
+        { 540, 960 }, { 1080, 2400 }, { 720, 960 }, { 900, 960 }, { 960, 960 }, { 1060, 960 }, { 1070, 960 },
+        { 1100, 900 }, { 1280, 720 }, { 1920, 1080 }, { 2400, 800 },
+    };
+
+    [Theory]
+    [MemberData(nameof(WindowShapes))]
+    public void At_every_window_shape_no_control_of_the_panel_or_the_title_bar_covers_another_or_is_cut_or_shrunk(int w, int h)
+    {
+        Host.Screen = new ScreenInfo(w, h, 96, new RectF(0, 0, w, h));
+        Load(Stage(5, 3, "", "", "", "", "", "", "", ".a", "aba"));
+        m_board.StartTestGame(); // the title bar at its fullest: score, star bar and moves beside the stage title
+        Frames(2);
+        var root = m_editor.Node;
+        var window = Box(root.Rect!);
+        var unit = window.Width / root.Rect!.Width; // canvas length of one interface unit
+        var panel = Box(root.Find("Panel")!.Rect!);
+        var title = Box(root.Find("Title")!.Rect!);
+        var scroll = root.Find("Panel")!.GetAllInChildren<ScrollArea>().Single();
+        var viewport = Box(scroll.Viewport!);
+        Assert.False(Overlaps(panel, title), "the panel and the title bar overlap");
+
+        // What a designer reads or touches: every button, switch and field, every label outside them, the star bar.
+        var controls = root.GetAllInChildren<Button>().Select(b => b.Node)
+            .Concat(root.GetAllInChildren<InputField>().Select(f => f.Node)).ToList();
+        var parts = controls.Concat(root.GetAllInChildren<Label>().Select(l => l.Node)
+                .Where(l => !controls.Any(c => Within(l, c))))
+            .Append(root.Find("Title/Play/StarBar")!).Distinct().ToList();
+        var (fixedParts, scrolled) = (new List<Node>(), new List<Node>());
+        foreach (var part in parts)
+        {
+            var box = Box(part.Rect!);
+            var name = part.Name;
+            Assert.True(box.Width / unit >= 0.7f * part.Rect!.Width - 0.5f, $"{name} is shrunk below a readable size");
+            if (Within(part, scroll.Content!.Node))
+            {
+                // Scrolled up and down, never cut at the sides.
+                Assert.True(box.X >= viewport.X - 0.5f && box.XMax <= viewport.XMax + 0.5f, $"{name} is cut at a side");
+                scrolled.Add(part);
+                continue;
+            }
+            var bar = Within(part, root.Find("Title")!) ? title : panel;
+            Assert.True(Inside(box, window), $"{name} leaves the window");
+            Assert.True(Inside(box, bar), $"{name} leaves its bar");
+            if (!Within(part, root.Find("Title")!)) Assert.False(Overlaps(box, viewport), $"{name} lies over the sections");
+            fixedParts.Add(part);
+        }
+        foreach (var group in new[] { fixedParts, scrolled })
+            for (var i = 0; i < group.Count; i++)
+                for (var j = i + 1; j < group.Count; j++)
+                {
+                    var (a, b) = (group[i], group[j]);
+                    if (Within(a, b) || Within(b, a)) continue;
+                    Assert.False(Overlaps(Box(a.Rect!), Box(b.Rect!)), $"{a.Name} and {b.Name} overlap");
+                }
+        Assert.Contains(fixedParts, p => p.Name == "UI_EditorBack");
+    }
+
+    private static RectF Box(RectLayout rect)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        rect.GetWorldCorners(c);
+        return RectF.FromMinMax(Vector2.Min(c[0], c[2]), Vector2.Max(c[0], c[2]));
+    }
+
+    private static bool Within(Node node, Node ancestor)
+    {
+        for (var t = node.Transform; t != null; t = t.Parent)
+            if (t.Node == ancestor) return true;
+        return false;
+    }
+
+    private static bool Inside(RectF box, RectF outer) => box.X >= outer.X - 0.5f && box.XMax <= outer.XMax + 0.5f &&
+        box.Y >= outer.Y - 0.5f && box.YMax <= outer.YMax + 0.5f;
+
+    private static bool Overlaps(RectF a, RectF b) => MathF.Min(a.XMax, b.XMax) - MathF.Max(a.X, b.X) > 0.5f &&
+        MathF.Min(a.YMax, b.YMax) - MathF.Max(a.Y, b.Y) > 0.5f;
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 800)]
     [InlineData(1080, 2400)]
+    [InlineData(900, 960)]
+    [InlineData(1100, 900)]
     public void The_whole_board_stands_in_the_part_of_the_screen_the_panel_leaves_free(int w, int h)
     {
         Host.Screen = new ScreenInfo(w, h, 96, new RectF(0, 0, w, h));
@@ -905,6 +988,47 @@ public sealed class EditorInGameSceneTests : FoundationFixture
         Assert.False(objects.m_canvasEditorScroll.ActiveSelf);
         Assert.True(objects.m_canvasMap.ActiveSelf);
         Assert.Contains(EditorScene.SceneName, SceneManager.Registered);
+    }
+
+    private static void Back() =>
+        Engine.Step([new InputEvent(InputKind.KeyDown, Key: Key.Back), new InputEvent(InputKind.KeyUp, Key: Key.Back)]);
+
+    [Fact]
+    public void The_back_key_closes_a_message_on_the_stage_grid_or_the_panel_and_leaves_the_screen_under_it_as_it_was()
+    {
+        var objects = ObjectManager.Instance!;
+        var popups = PopupController.Instance!;
+        objects.m_canvasMap!.GetAllInChildren<CanvasLevel>()[0].ShowEditor();
+        Seconds(1.2f);
+        var grid = objects.m_canvasEditorScroll!;
+        var deadline = DateTime.UtcNow.AddSeconds(15);
+        while (Indicator.Instance?.IsActive() == true && DateTime.UtcNow < deadline) Frames(1);
+        PopupError.DefaultContainer!.SetActive(false); // the index request's own word, if it brought one
+        Frames(2);
+
+        // A slot whose download failed says so over the grid; the back key closes the message, not the grid.
+        LevelCell.OpenStage(objects, 5, StageDownload.Failed, null);
+        Frames(2);
+        Assert.True(PopupError.DefaultContainer.ActiveSelf);
+        Back();
+        Frames(10);
+        Assert.False(PopupError.DefaultContainer.ActiveSelf);
+        Assert.True(grid.ActiveSelf);
+        Assert.False(popups.m_popupExit!.ActiveSelf);
+
+        // The panel's message likewise, leaving the stage open for painting.
+        Static.Instance.s_saveMapData = "";
+        objects.ForwardToEditor();
+        Seconds(1.2f);
+        var editor = (CanvasEditor)PuzzleManager.Instance!.m_canvasEditor!;
+        PopupError.Show("a message");
+        Frames(2);
+        Assert.True(editor.m_popupError!.ActiveSelf);
+        Back();
+        Frames(10);
+        Assert.False(editor.m_popupError.ActiveSelf);
+        Assert.True(editor.m_isActive);
+        Assert.False(grid.ActiveSelf);
     }
 
     [Fact]

@@ -17,8 +17,18 @@ public static class EditorLayout
     private const float TitleStageRoom = 170, TitleMovesWidth = 140;
     private const float TitlePlayWidth = 104 + HudLayout.StarBarFrameWidth + 16 + TitleMovesWidth;
 
-    /// <summary>A tall window gives the panel this share of its height; a wide one this share of its width.</summary>
+    /// <summary>A tall window gives the panel this share of its height; a wide one this share of its width, or the
+    /// panel's least width where that is more.</summary>
     public const float TallShare = 0.5f, WideShare = 0.44f;
+
+    /// <summary>The action rows' width, and the least width of a panel beside the board: the rows with a margin on
+    /// either side.</summary>
+    public const float ActionWidth = 600, PanelMinWidth = ActionWidth + 2 * 8;
+
+    /// <summary>The least width that a title bar beside the panel keeps: a phone's, so that the stage title, score,
+    /// star bar and moves read as they do on one. A window too narrow for both side by side takes the panel below the
+    /// board, at its full width.</summary>
+    public const float TitleMinWidth = 640;
 
     // Opaque, so that a sub-board spread out beside the current one never shows through.
     public static readonly Color PanelColor = new(0.16f, 0.08f, 0.24f, 1);
@@ -34,10 +44,10 @@ public static class EditorLayout
     {
         var root = RootSize(screen);
         var top = 1 - TitleBar / root.Y;
-        return Wide(screen) ? (new Vector2(0, 0), new Vector2(1 - WideShare, top)) : (new Vector2(0, TallShare), new Vector2(1, top));
+        if (root.X < PanelMinWidth + TitleMinWidth) return (new Vector2(0, TallShare), new Vector2(1, top));
+        var share = MathF.Max(WideShare, PanelMinWidth / root.X);
+        return (new Vector2(0, 0), new Vector2(1 - share, top));
     }
-
-    private static bool Wide(Vector2 screen) => screen.X > screen.Y * 0.9f;
 
     private static Vector2 RootSize(Vector2 screen)
     {
@@ -103,7 +113,7 @@ public static class EditorLayout
             new Vector2(-TitleMovesWidth / 2, 0));
         var caption = Ui.Rect(moves, "Caption", new Vector2(0.5f, 1), new Vector2(TitleMovesWidth, 30), new Vector2(0, -19));
         UiKit.Outlined(caption, "Moves left", 22, HudLayout.Cocoa, 4).BestFit = true;
-        var count = Ui.Rect(moves, "Count", new Vector2(0.5f, 0), new Vector2(TitleMovesWidth, 48), new Vector2(0, 28));
+        var count = Ui.Rect(moves, "Count", new Vector2(0.5f, 0), new Vector2(TitleMovesWidth, 48), new Vector2(0, 26));
         var left = UiKit.Outlined(count, "0", 36, HudLayout.Cocoa, 5);
         left.BestFit = true;
         editor.m_textMoveCount = left;
@@ -115,7 +125,7 @@ public static class EditorLayout
     private static void Actions(CanvasEditor editor, Node panel, Action<CanvasEditor>? back)
     {
         var bar = new Node("Actions", panel, rect: true);
-        bar.Rect!.Place(new Vector2(0.5f, 1), new Vector2(600, ActionBar), new Vector2(0, -4), new Vector2(0.5f, 1));
+        bar.Rect!.Place(new Vector2(0.5f, 1), new Vector2(ActionWidth, ActionBar), new Vector2(0, -4), new Vector2(0.5f, 1));
         var size = new Vector2(186, 80);
         UiKit.PrimaryButton(bar, "UI_EditorTestPlay", () => PuzzleManager.Instance?.StartTestGame(), new Vector2(-196, 42),
             size: size);

@@ -123,13 +123,13 @@ public static class EditorLayouts
         return row;
     });
 
-    /// <summary>The message and an OK button.</summary>
+    /// <summary>The message and an OK button, which the back key presses too.</summary>
     public static Template Error() => new("PopupError", parent =>
     {
         var (root, popup) = Root<PopupError>(parent, "PopupError");
         var dialog = UiKit.Dialog(root, "UI_Editor", 600, 420);
         popup.m_textMessage = UiKit.BodyText(dialog.Body, "", new Vector2(520, 170), new Vector2(0, 50), 32);
-        UiKit.PrimaryButton(dialog.Body, "UI_Ok", popup.Close, new Vector2(0, -110), "ui/icon_check");
+        popup.m_button = UiKit.PrimaryButton(dialog.Body, "UI_Ok", popup.Close, new Vector2(0, -110), "ui/icon_check");
         return root;
     });
 }
