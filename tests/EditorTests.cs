@@ -965,6 +965,8 @@ public sealed class EditorInGameSceneTests : FoundationFixture
     {
         var objects = ObjectManager.Instance!;
         var board = PuzzleManager.Instance!;
+        var ads = AdsManager.Instance;
+        ads.ShowBanner();
         Static.Instance.s_saveMapData = "{\"mapCount\":1}";
         objects.m_canvasMap!.GetAllInChildren<CanvasLevel>()[0].ShowEditor();
         Seconds(1.2f);
@@ -978,11 +980,13 @@ public sealed class EditorInGameSceneTests : FoundationFixture
         Assert.False(objects.m_canvasMap.ActiveSelf);
         Assert.Equal([0], Static.Instance.s_selectedMapIds);
         Assert.Equal(9, editor.GoalToggles().Count());
+        Assert.False(ads.isBannerShow); // the editor paints without the banner
 
         editor.m_button!.Press();
         Seconds(1.2f);
         Assert.False(editor.m_isActive);
         Assert.True(objects.m_canvasEditorScroll.ActiveSelf);
+        Assert.True(ads.isBannerShow, "the banner stayed hidden after the editor closed");
         objects.m_canvasEditorScroll.GetAllInChildren<Button>().First(b => b.Node.Name == "UI_Map").Press();
         Seconds(1.2f);
         Assert.False(objects.m_canvasEditorScroll.ActiveSelf);

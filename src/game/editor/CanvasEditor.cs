@@ -104,6 +104,9 @@ public partial class CanvasEditor : GameUi
         base.OnDisable();
         PuzzleManager.s_isNoParticle = false;
         m_toggleNoParticle?.SetIsOnWithoutNotify(false);
+        if (!m_isBannerHidden) return;
+        m_isBannerHidden = false;
+        if (!GameData.Instance.IsAdsFree) AdsManager.Existing?.ShowBanner();
     }
 
     private static MissionSetting Rules => Static.Instance.s_missionSetting;
@@ -133,8 +136,16 @@ public partial class CanvasEditor : GameUi
                     ToolNames.Of(o, midTileObstacles));
         SetSaveButton();
         SetMissionDetails(null);
-        AdsManager.Existing?.HideBanner();
+        if (AdsManager.Existing is { } ads)
+        {
+            m_isBannerHidden |= ads.isBannerShow;
+            ads.HideBanner();
+        }
     }
+
+    /// <summary>The editor hid a banner that was showing: it shows again when the editor closes, so the stage grid
+    /// and the map do not stand over an empty band for the rest of the run.</summary>
+    private bool m_isBannerHidden;
 
     private static void MakeObstacleButton(Template template, Transform? parent, Obstacle o, List<Transform?> others,
         string name)
