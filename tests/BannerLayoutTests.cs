@@ -113,6 +113,22 @@ public sealed class BannerLayoutTests : ServicesFixture
         Assert.True(first.Min.X >= 0 && last.Max.X <= w, "the row within the window");
     }
 
+    [Fact]
+    public void Once_the_free_coin_video_has_paid_the_maps_row_closes_up_over_its_button()
+    {
+        Launch(Tall);
+        PassTitle();
+        House.SelfClosing = true;
+        var buttons = Map.Find("Bottom/Buttons")!;
+        Map.GetAllInChildren<CanvasMapUi>().Single().m_buttonFreeCoin!.Press();
+        Until(() => Popups.m_popupGetFreeCoin!.ActiveSelf, "the free coins");
+        var row = buttons.Transform.Children.Select(t => t.Node).Where(n => n.ActiveInHierarchy).ToList();
+        Assert.DoesNotContain("FreeCoin", row.Select(n => n.Name));
+        _driver.Wait(0.1f);
+        var (first, last) = (Box.Of(row[0]), Box.Of(row[^1]));
+        Assert.Equal(Tall.W / 2f, (first.Min.X + last.Max.X) / 2, 0.5f);
+    }
+
     [Theory]
     [MemberData(nameof(Windows))]
     public void The_booster_offer_covers_neither_the_back_button_nor_a_booster_and_the_banner_covers_nothing(int w, int h,

@@ -12,6 +12,12 @@ public sealed class CanvasMapUi : Behaviour
     /// <summary>The map's rewarded-video coin button.</summary>
     public Button? m_buttonFreeCoin;
 
+    /// <summary>What hides and shows with the free-coin button: its place in the map's row with its caption, so that
+    /// the row closes up while it is away. The button alone when not set.</summary>
+    public Node? m_freeCoinSlot;
+
+    private Node? FreeCoin => m_freeCoinSlot.Exists() ? m_freeCoinSlot : m_buttonFreeCoin.Exists() ? m_buttonFreeCoin!.Node : null;
+
     private bool m_isPlaying;
 
     protected override void OnStart()
@@ -25,7 +31,7 @@ public sealed class CanvasMapUi : Behaviour
 
     protected override void OnEnable()
     {
-        if (m_buttonFreeCoin.Exists()) m_buttonFreeCoin!.Node.SetActive(true);
+        FreeCoin?.SetActive(true);
     }
 
     /// <summary>Counts a return on the UTC day after the first launch, once, with the day-one event.</summary>
@@ -115,7 +121,7 @@ public sealed class CanvasMapUi : Behaviour
         {
             if (!rewarded || IsDestroyed) return;
             if (PopupController.Instance is { } popups) PopupLayers.OpenIfBuilt(popups.m_popupGetFreeCoin);
-            if (m_buttonFreeCoin.Exists()) m_buttonFreeCoin!.Node.SetActive(false);
+            FreeCoin?.SetActive(false);
         });
     }
 

@@ -235,7 +235,7 @@ public static class MapLayout
             var slot = Ui.Rect(bar, name, Ui.Middle, ButtonSlot with { X = slotWidth });
             var button = UiKit.IconButton(slot, "Button", icon, click, new Vector2(0, 14));
             Caption(slot, term, MathF.Min(CaptionWidth, pitch));
-            if (name == "FreeCoin") mapUi.m_buttonFreeCoin = button;
+            if (name == "FreeCoin") (mapUi.m_buttonFreeCoin, mapUi.m_freeCoinSlot) = (button, slot);
             if (name == "NoAds") objects.m_buttonNoAds = slot;
             if (name == "MoreGames") objects.m_trevlaneCoin = Badge(button.Node, objects);
         }
