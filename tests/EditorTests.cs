@@ -1035,6 +1035,36 @@ public sealed class EditorInGameSceneTests : FoundationFixture
         Assert.False(grid.ActiveSelf);
     }
 
+    /// <summary>In the game scene the panel itself is the back key's target: it holds the key while a named-map popup
+    /// is open over it.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_back_key_keeps_the_editor_of_the_game_scene_while_a_named_map_popup_is_open(bool load)
+    {
+        var objects = ObjectManager.Instance!;
+        var editor = (CanvasEditor)PuzzleManager.Instance!.m_canvasEditor!;
+        Static.Instance.s_saveMapData = "";
+        objects.ForwardToEditor();
+        Seconds(1.2f);
+        var popup = load ? editor.m_popupLoad! : editor.m_popupSave!;
+        popup.SetActive(true);
+        Frames(1);
+        for (var i = 0; i < 3; i++)
+        {
+            Back();
+            Seconds(1.2f);
+        }
+        Assert.True(editor.m_isActive && popup.ActiveSelf);
+        Assert.False(objects.m_canvasEditorScroll!.ActiveSelf);
+
+        popup.SetActive(false);
+        Back();
+        Seconds(1.2f);
+        Assert.False(editor.m_isActive);
+        Assert.True(objects.m_canvasEditorScroll.ActiveSelf);
+    }
+
     [Fact]
     public void A_test_play_left_by_back_or_by_a_load_leaves_no_tool_armed_that_the_panel_does_not_show()
     {

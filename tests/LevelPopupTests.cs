@@ -258,4 +258,28 @@ public sealed class LevelPopupGoalTests : FoundationFixture
         Assert.False(_board.m_imageGet3Move.Node.ActiveSelf);
         Assert.Equal(limit + 3, rules.m_limitMoveCount);
     }
+
+    /// <summary>The level is left while the three extra moves or a rewarded special are still on their way: by the
+    /// back button, whose screen change stops every motion before the board is reset, or by a reset alone (a replay).
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_reward_picture_under_way_when_the_level_is_left_goes_with_it_and_pays_nothing_to_the_next(bool killed)
+    {
+        StartLevel(12).ClosePopup();
+        Seconds(PopupMissionGoal.MoveSeconds + 0.1f);
+        _board.Set3MoreMoveCount();
+        _board.SetRandomItemBlock(BlockType.Bomb, null);
+        Seconds(0.3f); // both pictures are growing
+        var pictures = new[] { _board.m_imageGet3Move!, _board.m_spriteItem! };
+        Assert.All(pictures, p => Assert.True(p.Node.ActiveSelf));
+
+        if (killed) Tweens.KillAll();
+        _board.Reset();
+        var limit = Static.Instance.s_missionSetting.m_limitMoveCount;
+        Seconds(PuzzleManager.RewardHold + PuzzleManager.RewardFlight + 0.5f);
+        Assert.All(pictures, p => Assert.False(p.Node.ActiveSelf, $"{p.Node.Name} stays over the next level"));
+        Assert.Equal(limit, Static.Instance.s_missionSetting.m_limitMoveCount);
+    }
 }

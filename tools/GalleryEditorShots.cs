@@ -67,6 +67,8 @@ internal static class GalleryEditorShots
         for (var i = 0; i < 5; i++) Engine.Step([]);
         var scores = Static.Instance.s_missionSetting.m_scores;
         board.m_getScore = scores.Count > 1 ? scores[1] + 130 : 3130;
+        // As points scored on the board do: the panel's star bar fills, and the end popup shows the stars it reached.
+        ((CanvasEditor)board.m_canvasEditor!).SetStarBar(board.m_getScore);
         if (won) board.ShowPopupComplete();
         else board.ShowPopupFailed(true);
     }

@@ -86,6 +86,7 @@ public partial class PuzzleManager
         // nothing of it reaches the next level's pieces or holds its input closed.
         StopAllRoutines();
         Tweens.Kill(Node);
+        PutAwayRewardPictures();
         foreach (var list in m_missionObstacleIds) list.Clear();
         foreach (var list in m_missionObstacles) list.Clear();
         m_isDraging = m_isUsingItem = m_isShuffling = m_isRunningCoroutine = m_isLastPang = false;
@@ -104,6 +105,20 @@ public partial class PuzzleManager
         SetCanvasEditor(true);
         SetMapData(state.s_selectedMapIndex);
         state.s_loadMapName = "";
+    }
+
+    /// <summary>The three extra moves and a rewarded special fly as pictures of their own, put away when they land. One
+    /// still under way goes with the board, its motion with it: left, a screen change that stopped it would keep the
+    /// picture over the next level, and a flight still running would pay the next level.</summary>
+    private void PutAwayRewardPictures()
+    {
+        foreach (var picture in new[] { m_imageGet3Move, m_spriteItem })
+        {
+            if (!picture.Exists()) continue;
+            Tweens.Kill(picture!);
+            Tweens.Kill(picture!.Node);
+            picture.Node.SetActive(false);
+        }
     }
 
     /// <summary>Stops every step routine of the board (the turn, hints, arrows, a booster's strike) where it stands; a
