@@ -22,6 +22,8 @@ public partial class PuzzleManager
     {
         if (Editor == null) return;
         StopHints();
+        // Another stage is opened: how the previous one's test play ended is no news of this one.
+        LastTestPlay = null;
         Static.Instance.s_missionSetting = new MissionSetting(m_mapObjects.Length);
         InitEditor();
         ActiveMapObjects(true);
