@@ -129,18 +129,45 @@ public sealed class BannerLayoutTests : ServicesFixture
         Assert.Equal(Tall.W / 2f, (first.Min.X + last.Max.X) / 2, 0.5f);
     }
 
+    /// <summary>Every playable cell of the current sub-board in window pixels.</summary>
+    private List<Box> PlayableCells()
+    {
+        var half = new Vector2(Board.m_viewSize / 2);
+        return [.. Board.m_tiles.SelectMany(row => row).OfType<Tile>().Where(t => t is { m_isActive: true, m_isPassable: true })
+            .Select(t => new Vector2(t.Transform.Position.X, t.Transform.Position.Y))
+            .Select(c => (_driver.WorldToPixel(c - half), _driver.WorldToPixel(c + half)))
+            .Select(p => new Box(Vector2.Min(p.Item1, p.Item2), Vector2.Max(p.Item1, p.Item2)))];
+    }
+
+    /// <summary>A built-in level whose playable cells fill all nine rows, the lowest-left cell among them.</summary>
+    private const int NineRows = 24;
+
+    private static void AssertClear(List<Box> cells, Box cover, string what)
+    {
+        foreach (var cell in cells) Assert.False(cell.Overlaps(cover), $"a cell at {cell.Min} under {what}");
+    }
+
     [Theory]
     [MemberData(nameof(Windows))]
-    public void The_booster_offer_covers_neither_the_back_button_nor_a_booster_and_the_banner_covers_nothing(int w, int h,
-        bool adsFree)
+    public void The_booster_offer_covers_neither_the_back_button_nor_a_booster_nor_a_cell_and_the_banner_covers_nothing(
+        int w, int h, bool adsFree)
     {
-        Launch((w, h), best: 7, adsFree);
+        Launch((w, h), best: NineRows, adsFree);
         PassTitle();
-        Play(7);
+        Play(NineRows);
         var hud = Objects.m_canvasGame!;
         var offer = Objects.m_buttonRandomItem!.Node;
         Assert.True(offer.ActiveSelf, "the offer is out");
         var tray = hud.Find("Bottom/Tray")!;
+        // A board of nine rows: none of its cells lies under the HUD's panels or the offer, nor past the window.
+        var cells = PlayableCells();
+        Assert.Equal(9, cells.Select(c => MathF.Round(c.Min.Y)).Distinct().Count());
+        Assert.True(Board.m_mainCamera!.OrthoSize >= Board.EditorCameraSize() - 1e-4f, "the board drawn no larger");
+        var window = new Box(Vector2.Zero, new Vector2(w, h));
+        foreach (var cell in cells) Assert.True(window.Holds(cell), $"a cell at {cell.Min} in the window");
+        AssertClear(cells, Box.Of(hud.Find("Top/Panel")!), "the top panel");
+        AssertClear(cells, Box.Of(tray), "the tray");
+        AssertClear(cells, Box.Of(offer), "the offer");
         var controls = tray.GetAllInChildren<Button>().Where(b => b.Node.Parent == tray).Select(b => Box.Of(b.Node)).ToList();
         Assert.Equal(5, controls.Count); // back, three boosters, settings
         foreach (var control in controls) Assert.False(Box.Of(offer).Overlaps(control));
@@ -157,6 +184,21 @@ public sealed class BannerLayoutTests : ServicesFixture
         Assert.False(parked.Overlaps(overlay), "under the booster's overlay");
         Assert.False(banner is { } c && (overlay.Overlaps(c) || parked.Overlaps(c)), "the overlay over the banner");
         foreach (var control in controls) Assert.False(parked.Overlaps(control));
+        AssertClear(cells, parked, "the parked offer");
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void A_board_that_stands_clear_of_the_hud_keeps_its_camera(int w, int h, bool adsFree)
+    {
+        Launch((w, h), best: 1, adsFree);
+        PassTitle();
+        Play(1);
+        var camera = Board.m_mainCamera!;
+        Assert.Equal(Board.EditorCameraSize(), camera.OrthoSize, 1e-4f);
+        var at = Board.m_mapPos[0];
+        Assert.Equal(at.X, camera.Transform.Position.X, 1e-4f);
+        Assert.Equal(at.Y, camera.Transform.Position.Y, 1e-4f);
     }
 
     /// <summary>The centre of the current sub-board in window pixels, and the board's banner offset.</summary>
