@@ -42,14 +42,16 @@ public class CanvasGame : GameUi
         m_boardShift = Vector3.Zero;
         var screen = Screen.Size;
         if (screen.X <= 0 || screen.Y <= 0 || halfExtent.X <= 0 || halfExtent.Y <= 0 || orthoSize <= 0) return orthoSize;
-        if (FreeBand() is not var (top, bottom) || bottom <= top) return orthoSize;
         // A window narrower than the camera's least aspect shows more than the camera's size.
         var aspect = screen.X / screen.Y;
         var widen = m_mainCamera.Exists() && aspect < m_mainCamera!.MinAspect ? m_mainCamera.MinAspect / aspect : 1;
         var pixels = screen.Y / (2 * orthoSize * widen);
+        // The area is centred across the window, and only grows narrower from here.
+        var half = halfExtent.X * pixels;
+        if (FreeBand(screen.X / 2 - half, screen.X / 2 + half) is not var (top, bottom) || bottom <= top) return orthoSize;
         var middle = screen.Y / 2 - centreAbove * pixels;
         if (middle - halfExtent.Y * pixels >= top - FitHair && middle + halfExtent.Y * pixels <= bottom + FitHair &&
-            halfExtent.X * pixels <= screen.X / 2 + FitHair)
+            half <= screen.X / 2 + FitHair)
             return orthoSize;
         pixels = MathF.Min(pixels, MathF.Min((bottom - top) / (2 * halfExtent.Y), screen.X / (2 * halfExtent.X)));
         m_boardShift = new Vector3(0, centreAbove - (screen.Y / 2 - (top + bottom) / 2) / pixels, 0);
@@ -59,38 +61,42 @@ public class CanvasGame : GameUi
     /// <summary>What a board may lie over the HUD's edges and still count as clear of them, in window pixels.</summary>
     private const float FitHair = 0.5f;
 
-    /// <summary>The band of the window, in pixels from its top, that the HUD leaves the board once its panels are at
-    /// rest: below the top panel, above the tray and the booster offer on the tray's rim (where it rests when out, and
-    /// parked), with the tray standing over the banner's room. Null without the panels.</summary>
-    public (float Top, float Bottom)? FreeBand()
+    /// <summary>The band of the window, in pixels from its top, that the HUD leaves a board spanning the columns from
+    /// <paramref name="left"/> to <paramref name="right"/> once its panels are at rest: below the top panel, above the
+    /// tray (which stands over the banner's room) and above the booster offer on the tray's rim where it rests, out or
+    /// parked, when the offer lies over those columns. Null without the panels.</summary>
+    public (float Top, float Bottom)? FreeBand(float left, float right)
     {
         if (!m_topPanel.Exists() || !m_tray.Exists() || Canvas.Of(Node) is not { Mode: CanvasMode.Screen } canvas) return null;
         canvas.Refresh();
-        var top = Span(canvas, m_topPanel!).Max;
-        var bottom = Span(canvas, m_tray!).Min;
+        var top = Span(canvas, m_topPanel!).Max.Y;
+        var bottom = Span(canvas, m_tray!).Min.Y;
         if (ObjectManager.Instance is { } objects)
         {
-            Rest(objects.m_buttonRandomItem, ObjectManager.OfferY);
+            Rest(objects.m_buttonRandomItem, new Vector2(ObjectManager.OfferShownX, ObjectManager.OfferY));
             Rest(objects.m_buttonFixedRandomItem, null);
         }
         return (top, bottom);
 
-        // The offers move along their band, which the banner's room lifts with the tray; only their rest height counts.
-        void Rest(RectLayout? offer, float? restY)
+        // The offers move along their band, which the banner's room lifts with the tray; only where they rest counts.
+        void Rest(RectLayout? offer, Vector2? rest)
         {
             if (!offer.Exists() || offer!.Parent is not RectLayout band) return;
-            var above = (restY ?? offer.AnchoredPosition.Y) + offer.SizeDelta.Y / 2;
-            bottom = MathF.Min(bottom, Span(canvas, band).Min - above * canvas.Scale);
+            var at = rest ?? offer.AnchoredPosition;
+            var (edge, size) = (Span(canvas, band).Min, offer.SizeDelta * canvas.Scale);
+            var x = edge.X + at.X * canvas.Scale;
+            if (x + size.X / 2 <= left + FitHair || x - size.X / 2 >= right - FitHair) return;
+            bottom = MathF.Min(bottom, Span(canvas, band).Max.Y - at.Y * canvas.Scale - size.Y / 2);
         }
     }
 
-    /// <summary>The top and bottom of a rectangle in window pixels (Y down).</summary>
-    private static (float Min, float Max) Span(Canvas canvas, RectLayout rect)
+    /// <summary>The upper-left and lower-right corners of a rectangle in window pixels (Y down).</summary>
+    private static (Vector2 Min, Vector2 Max) Span(Canvas canvas, RectLayout rect)
     {
         Span<Vector2> corners = stackalloc Vector2[4];
         rect.GetWorldCorners(corners);
-        var (a, b) = (canvas.CanvasToScreen(corners[0]).Y, canvas.CanvasToScreen(corners[2]).Y);
-        return (MathF.Min(a, b), MathF.Max(a, b));
+        var (a, b) = (canvas.CanvasToScreen(corners[0]), canvas.CanvasToScreen(corners[2]));
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
     }
 
     protected override (Vector3 Pos, float Size) Frame(Vector3 pos, float orthoSize) => (pos + m_boardShift, orthoSize);
