@@ -129,11 +129,12 @@ public sealed class BannerLayoutTests : ServicesFixture
         Assert.Equal(Tall.W / 2f, (first.Min.X + last.Max.X) / 2, 0.5f);
     }
 
-    /// <summary>Every playable cell of the current sub-board in window pixels.</summary>
-    private List<Box> PlayableCells()
+    /// <summary>Every playable cell of a sub-board (the current one by default) in window pixels.</summary>
+    private List<Box> PlayableCells(int? subBoard = null)
     {
         var half = new Vector2(Board.m_viewSize / 2);
-        return [.. Board.m_tiles.SelectMany(row => row).OfType<Tile>().Where(t => t is { m_isActive: true, m_isPassable: true })
+        var tiles = subBoard is { } i ? Board.m_mapTiles[i] : Board.m_tiles;
+        return [.. tiles.SelectMany(row => row).OfType<Tile>().Where(t => t is { m_isActive: true, m_isPassable: true })
             .Select(t => new Vector2(t.Transform.Position.X, t.Transform.Position.Y))
             .Select(c => (_driver.WorldToPixel(c - half), _driver.WorldToPixel(c + half)))
             .Select(p => new Box(Vector2.Min(p.Item1, p.Item2), Vector2.Max(p.Item1, p.Item2)))];
@@ -141,6 +142,9 @@ public sealed class BannerLayoutTests : ServicesFixture
 
     /// <summary>A built-in level whose playable cells fill all nine rows, the lowest-left cell among them.</summary>
     private const int NineRows = 24;
+
+    /// <summary>A built-in level of two sub-boards, of nine rows and of eight.</summary>
+    private const int TwoBoards = 196;
 
     private static void AssertClear(List<Box> cells, Box cover, string what)
     {
@@ -187,6 +191,37 @@ public sealed class BannerLayoutTests : ServicesFixture
         AssertClear(cells, parked, "the parked offer");
     }
 
+    [Fact]
+    public void Every_sub_board_of_a_level_stands_clear_of_the_hud_the_first_shown_and_the_one_the_tour_ends_on()
+    {
+        Launch(Tall, best: TwoBoards);
+        PassTitle();
+        Assert.True(LevelCell.StartLevel(TwoBoards));
+        Until(() => Objects.m_canvasGame!.ActiveSelf && !Objects.IsSwitching, "the board");
+        _driver.Step(2);
+        // The tour starts on the last sub-board, of eight rows, drawn as small as the first, of nine.
+        var size = Board.m_mainCamera!.OrthoSize;
+        Assert.True(size > Board.EditorCameraSize(), "drawn smaller");
+        var last = PlayableCells(1);
+        Until(() => Popups.m_popupMissionGoal!.ActiveSelf, "the tour over");
+        Until(() => !Popups.m_popupMissionGoal!.ActiveSelf, "the goals shown");
+        if (Popups.m_popupTutorial is { ActiveSelf: true } tutorial)
+            tutorial.GetAllInChildren<PopupTutorial>()[0].m_button!.Press();
+        _driver.Wait(1.5f);
+        Assert.Equal(0, Static.Instance.s_selectedMapIndex);
+        Assert.Equal(size, Board.m_mainCamera.OrthoSize, 1e-4f);
+        var first = PlayableCells(0);
+        Assert.Equal(9, first.Select(c => MathF.Round(c.Min.Y)).Distinct().Count());
+        var hud = Objects.m_canvasGame!;
+        Assert.True(Objects.m_buttonRandomItem!.Node.ActiveSelf, "the offer is out");
+        foreach (var cells in new[] { last, first })
+        {
+            AssertClear(cells, Box.Of(hud.Find("Top/Panel")!), "the top panel");
+            AssertClear(cells, Box.Of(hud.Find("Bottom/Tray")!), "the tray");
+            AssertClear(cells, Box.Of(Objects.m_buttonRandomItem.Node), "the offer");
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Windows))]
     public void A_board_that_stands_clear_of_the_hud_keeps_its_camera(int w, int h, bool adsFree)
@@ -211,11 +246,14 @@ public sealed class BannerLayoutTests : ServicesFixture
     [Fact]
     public void A_cloud_load_restarts_on_the_logo_without_the_banner_and_then_places_the_board_as_a_cold_start_does()
     {
-        Launch(Tall, best: 7);
+        Launch(Tall, best: NineRows);
         PassTitle();
         Assert.Equal(HouseBanner.Height, BannerRoom.Height);
-        Play(7);
+        Play(NineRows);
+        // A board that the HUD's panels make smaller with the banner: drawn alike in both starts.
         var cold = BoardPlace();
+        var coldSize = Board.m_mainCamera!.OrthoSize;
+        Assert.True(coldSize > Board.EditorCameraSize(), "drawn smaller");
         Objects.BackToLevel();
         _driver.Wait(2);
 
@@ -230,11 +268,12 @@ public sealed class BannerLayoutTests : ServicesFixture
         Assert.False(bannerOnLogo, "the banner over the logo");
         PassTitle();
         Assert.Equal(HouseBanner.Height, BannerRoom.Height);
-        Play(7);
+        Play(NineRows);
         var (pixel, offset) = BoardPlace();
         Assert.Equal(cold.Item2, offset);
         Assert.Equal(cold.Item1.X, pixel.X, 0.01f);
         Assert.Equal(cold.Item1.Y, pixel.Y, 0.01f);
+        Assert.Equal(coldSize, Board.m_mainCamera!.OrthoSize, 1e-4f);
     }
 
     /// <summary>Where the map's bottom band, its buttons and the level view stand, in window pixels.</summary>
