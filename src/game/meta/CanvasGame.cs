@@ -83,10 +83,10 @@ public class CanvasGame : GameUi
         {
             if (!offer.Exists() || offer!.Parent is not RectLayout band) return;
             var at = rest ?? offer.AnchoredPosition;
-            var (edge, size) = (Span(canvas, band).Min, offer.SizeDelta * canvas.Scale);
-            var x = edge.X + at.X * canvas.Scale;
+            var (edge, size) = (Span(canvas, band), offer.SizeDelta * canvas.Scale);
+            var x = edge.Min.X + at.X * canvas.Scale;
             if (x + size.X / 2 <= left + FitHair || x - size.X / 2 >= right - FitHair) return;
-            bottom = MathF.Min(bottom, Span(canvas, band).Max.Y - at.Y * canvas.Scale - size.Y / 2);
+            bottom = MathF.Min(bottom, edge.Max.Y - at.Y * canvas.Scale - size.Y / 2);
         }
     }
 
