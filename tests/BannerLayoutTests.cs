@@ -129,18 +129,49 @@ public sealed class BannerLayoutTests : ServicesFixture
         Assert.Equal(Tall.W / 2f, (first.Min.X + last.Max.X) / 2, 0.5f);
     }
 
+    /// <summary>Every playable cell of a sub-board (the current one by default) in window pixels.</summary>
+    private List<Box> PlayableCells(int? subBoard = null)
+    {
+        var half = new Vector2(Board.m_viewSize / 2);
+        var tiles = subBoard is { } i ? Board.m_mapTiles[i] : Board.m_tiles;
+        return [.. tiles.SelectMany(row => row).OfType<Tile>().Where(t => t is { m_isActive: true, m_isPassable: true })
+            .Select(t => new Vector2(t.Transform.Position.X, t.Transform.Position.Y))
+            .Select(c => (_driver.WorldToPixel(c - half), _driver.WorldToPixel(c + half)))
+            .Select(p => new Box(Vector2.Min(p.Item1, p.Item2), Vector2.Max(p.Item1, p.Item2)))];
+    }
+
+    /// <summary>A built-in level whose playable cells fill all nine rows, the lowest-left cell among them.</summary>
+    private const int NineRows = 24;
+
+    /// <summary>A built-in level of two sub-boards, of nine rows and of eight.</summary>
+    private const int TwoBoards = 196;
+
+    private static void AssertClear(List<Box> cells, Box cover, string what)
+    {
+        foreach (var cell in cells) Assert.False(cell.Overlaps(cover), $"a cell at {cell.Min} under {what}");
+    }
+
     [Theory]
     [MemberData(nameof(Windows))]
-    public void The_booster_offer_covers_neither_the_back_button_nor_a_booster_and_the_banner_covers_nothing(int w, int h,
-        bool adsFree)
+    public void The_booster_offer_covers_neither_the_back_button_nor_a_booster_nor_a_cell_and_the_banner_covers_nothing(
+        int w, int h, bool adsFree)
     {
-        Launch((w, h), best: 7, adsFree);
+        Launch((w, h), best: NineRows, adsFree);
         PassTitle();
-        Play(7);
+        Play(NineRows);
         var hud = Objects.m_canvasGame!;
         var offer = Objects.m_buttonRandomItem!.Node;
         Assert.True(offer.ActiveSelf, "the offer is out");
         var tray = hud.Find("Bottom/Tray")!;
+        // A board of nine rows: none of its cells lies under the HUD's panels or the offer, nor past the window.
+        var cells = PlayableCells();
+        Assert.Equal(9, cells.Select(c => MathF.Round(c.Min.Y)).Distinct().Count());
+        Assert.True(Board.m_mainCamera!.OrthoSize >= Board.EditorCameraSize() - 1e-4f, "the board drawn no larger");
+        var window = new Box(Vector2.Zero, new Vector2(w, h));
+        foreach (var cell in cells) Assert.True(window.Holds(cell), $"a cell at {cell.Min} in the window");
+        AssertClear(cells, Box.Of(hud.Find("Top/Panel")!), "the top panel");
+        AssertClear(cells, Box.Of(tray), "the tray");
+        AssertClear(cells, Box.Of(offer), "the offer");
         var controls = tray.GetAllInChildren<Button>().Where(b => b.Node.Parent == tray).Select(b => Box.Of(b.Node)).ToList();
         Assert.Equal(5, controls.Count); // back, three boosters, settings
         foreach (var control in controls) Assert.False(Box.Of(offer).Overlaps(control));
@@ -157,6 +188,52 @@ public sealed class BannerLayoutTests : ServicesFixture
         Assert.False(parked.Overlaps(overlay), "under the booster's overlay");
         Assert.False(banner is { } c && (overlay.Overlaps(c) || parked.Overlaps(c)), "the overlay over the banner");
         foreach (var control in controls) Assert.False(parked.Overlaps(control));
+        AssertClear(cells, parked, "the parked offer");
+    }
+
+    [Fact]
+    public void Every_sub_board_of_a_level_stands_clear_of_the_hud_the_first_shown_and_the_one_the_tour_ends_on()
+    {
+        Launch(Tall, best: TwoBoards);
+        PassTitle();
+        Assert.True(LevelCell.StartLevel(TwoBoards));
+        Until(() => Objects.m_canvasGame!.ActiveSelf && !Objects.IsSwitching, "the board");
+        _driver.Step(2);
+        // The tour starts on the last sub-board, of eight rows, drawn as small as the first, of nine.
+        var size = Board.m_mainCamera!.OrthoSize;
+        Assert.True(size > Board.EditorCameraSize(), "drawn smaller");
+        var last = PlayableCells(1);
+        Until(() => Popups.m_popupMissionGoal!.ActiveSelf, "the tour over");
+        Until(() => !Popups.m_popupMissionGoal!.ActiveSelf, "the goals shown");
+        if (Popups.m_popupTutorial is { ActiveSelf: true } tutorial)
+            tutorial.GetAllInChildren<PopupTutorial>()[0].m_button!.Press();
+        _driver.Wait(1.5f);
+        Assert.Equal(0, Static.Instance.s_selectedMapIndex);
+        Assert.Equal(size, Board.m_mainCamera.OrthoSize, 1e-4f);
+        var first = PlayableCells(0);
+        Assert.Equal(9, first.Select(c => MathF.Round(c.Min.Y)).Distinct().Count());
+        var hud = Objects.m_canvasGame!;
+        Assert.True(Objects.m_buttonRandomItem!.Node.ActiveSelf, "the offer is out");
+        foreach (var cells in new[] { last, first })
+        {
+            AssertClear(cells, Box.Of(hud.Find("Top/Panel")!), "the top panel");
+            AssertClear(cells, Box.Of(hud.Find("Bottom/Tray")!), "the tray");
+            AssertClear(cells, Box.Of(Objects.m_buttonRandomItem.Node), "the offer");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void A_board_that_stands_clear_of_the_hud_keeps_its_camera(int w, int h, bool adsFree)
+    {
+        Launch((w, h), best: 1, adsFree);
+        PassTitle();
+        Play(1);
+        var camera = Board.m_mainCamera!;
+        Assert.Equal(Board.EditorCameraSize(), camera.OrthoSize, 1e-4f);
+        var at = Board.m_mapPos[0];
+        Assert.Equal(at.X, camera.Transform.Position.X, 1e-4f);
+        Assert.Equal(at.Y, camera.Transform.Position.Y, 1e-4f);
     }
 
     /// <summary>The centre of the current sub-board in window pixels, and the board's banner offset.</summary>
@@ -169,11 +246,14 @@ public sealed class BannerLayoutTests : ServicesFixture
     [Fact]
     public void A_cloud_load_restarts_on_the_logo_without_the_banner_and_then_places_the_board_as_a_cold_start_does()
     {
-        Launch(Tall, best: 7);
+        Launch(Tall, best: NineRows);
         PassTitle();
         Assert.Equal(HouseBanner.Height, BannerRoom.Height);
-        Play(7);
+        Play(NineRows);
+        // A board that the HUD's panels make smaller with the banner: drawn alike in both starts.
         var cold = BoardPlace();
+        var coldSize = Board.m_mainCamera!.OrthoSize;
+        Assert.True(coldSize > Board.EditorCameraSize(), "drawn smaller");
         Objects.BackToLevel();
         _driver.Wait(2);
 
@@ -188,11 +268,12 @@ public sealed class BannerLayoutTests : ServicesFixture
         Assert.False(bannerOnLogo, "the banner over the logo");
         PassTitle();
         Assert.Equal(HouseBanner.Height, BannerRoom.Height);
-        Play(7);
+        Play(NineRows);
         var (pixel, offset) = BoardPlace();
         Assert.Equal(cold.Item2, offset);
         Assert.Equal(cold.Item1.X, pixel.X, 0.01f);
         Assert.Equal(cold.Item1.Y, pixel.Y, 0.01f);
+        Assert.Equal(coldSize, Board.m_mainCamera!.OrthoSize, 1e-4f);
     }
 
     /// <summary>Where the map's bottom band, its buttons and the level view stand, in window pixels.</summary>

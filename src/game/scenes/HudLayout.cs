@@ -68,6 +68,7 @@ public static class HudLayout
     private static void BuildTop(CanvasGame hud, Node top)
     {
         var panel = Ui.Rect(top, "Panel", Ui.Middle, new Vector2(624, 176), new Vector2(0, -27));
+        hud.m_topPanel = panel.Rect;
         Ui.Panel(panel, Color.White, Resources.LoadSprite("ui/hud_bar"), "Frame");
         BuildMoves(hud, panel);
         BuildGoalBoard(hud, panel);
@@ -189,6 +190,7 @@ public static class HudLayout
     private static void BuildBottom(CanvasGame hud, Node bottom)
     {
         var tray = Ui.Rect(bottom, "Tray", Ui.Middle, new Vector2(624, 160), new Vector2(0, -4));
+        hud.m_tray = tray.Rect;
         Ui.Panel(tray, Color.White, Resources.LoadSprite("ui/hud_bar"), "Frame");
 
         hud.m_button = RoundButton(tray, "Back", "ui/icon_back", new Vector2(-240, 2), hud.BackToLevel);

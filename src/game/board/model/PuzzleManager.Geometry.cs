@@ -192,6 +192,23 @@ public partial class PuzzleManager
     /// markers may reach), less the banner offset.</summary>
     public Vector3 GetMapPos()
     {
+        var banner = ObjectManager.Instance?.m_adsPos.Y ?? 0;
+        if (PlayableBounds() is not var (minX, maxX, minY, maxY)) return new Vector3(0, -banner, 0);
+        var px = ((minX + maxX + 1) / 2f - m_boardSizeH / 2f) * m_viewSize;
+        var py = ((minY + maxY + 1) / 2f - m_boardSizeV / 2f) * m_viewSize;
+        return new Vector3(px, py - banner, 0);
+    }
+
+    /// <summary>Half the width and height of the current sub-board's playable area, the same area whose centre
+    /// <see cref="GetMapPos"/> gives; zero when no cell is playable.</summary>
+    public Vector2 PlayableHalfExtent() => PlayableBounds() is var (minX, maxX, minY, maxY)
+        ? new Vector2(maxX - minX + 1, maxY - minY + 1) * (m_viewSize / 2)
+        : Vector2.Zero;
+
+    /// <summary>The first and last column and row of the current sub-board that hold a playable cell, or that a
+    /// growing marker can make playable; null when there is none.</summary>
+    private (int MinX, int MaxX, int MinY, int MaxY)? PlayableBounds()
+    {
         int minX = int.MaxValue, maxX = int.MinValue, minY = int.MaxValue, maxY = int.MinValue;
         for (var y = 0; y < m_boardSizeV; y++)
             for (var x = 0; x < m_boardSizeH; x++)
@@ -209,11 +226,7 @@ public partial class PuzzleManager
                     if (grows == Vector2.Zero) break;
                 }
             }
-        var banner = ObjectManager.Instance?.m_adsPos.Y ?? 0;
-        if (minX == int.MaxValue) return new Vector3(0, -banner, 0);
-        var px = ((minX + maxX + 1) / 2f - m_boardSizeH / 2f) * m_viewSize;
-        var py = ((minY + maxY + 1) / 2f - m_boardSizeV / 2f) * m_viewSize;
-        return new Vector3(px, py - banner, 0);
+        return minX == int.MaxValue ? null : (minX, maxX, minY, maxY);
     }
 
     /// <summary>Draws the border of every cell of the current sub-board.</summary>

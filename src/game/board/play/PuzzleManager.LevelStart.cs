@@ -42,6 +42,7 @@ public partial class PuzzleManager
         SpreadHoldersForPlay(state);
         SetBlocks();
         var size = CameraSize();
+        var area = Vector2.Zero;
         foreach (var i in state.s_selectedMapIds)
         {
             SetMapData(i);
@@ -51,10 +52,13 @@ public partial class PuzzleManager
             var offset = GetMapPos();
             m_mapMovePos[i] = offset;
             m_mapPos[i] += offset;
+            area = Vector2.Max(area, PlayableHalfExtent());
         }
         SetMapData(state.s_selectedMapIndex);
         var rules = state.s_missionSetting;
         var hud = ActiveHud;
+        // The playable area's centre stands the banner offset above its camera position.
+        if (hud is CanvasGame game) size = game.FitBoard(area, ObjectManager.Instance?.m_adsPos.Y ?? 0, size);
         hud?.MapZoomImmediate(m_mapPos[rules.m_mapCount > 1 ? rules.m_mapCount - 1 : 0], size, null);
         hud?.InitStarBar(rules.m_scores);
         m_isDraging = true;
