@@ -277,7 +277,7 @@ public sealed class GoalCountRoom : Behaviour
         if (m_count?.Rect is not { } count || m_content == null || Node.Rect is not { } widget) return;
         if (m_count.Text == m_measured) return;
         m_measured = m_count.Text;
-        var more = Width(m_count) - count.Size.X;
+        var more = m_count.OneLineWidth() - count.Size.X;
         if (more <= 0.5f) return;
         var left = count.AnchoredPosition.X - count.Size.X / 2;
         count.SizeDelta = count.SizeDelta with { X = count.SizeDelta.X + more };
@@ -287,11 +287,6 @@ public sealed class GoalCountRoom : Behaviour
         widget.SizeDelta = widget.SizeDelta with { X = widget.SizeDelta.X + wider };
         m_content.AnchoredPosition = m_content.AnchoredPosition with { X = m_content.AnchoredPosition.X - wider / 2 };
     }
-
-    /// <summary>The width of a label's text on one line at its own size.</summary>
-    private static float Width(Label label) => Engine.Host.Text.Layout(new TextRequest([new TextRun(label.Text, null)],
-        label.Size, label.Weight, 0, label.Align, label.LineSpacing, label.OutlineWidth, label.OutlineColor,
-        label.FontFamily)).Size.X;
 }
 
 /// <summary>Shrinks a row whose children need more width than it has, so that four or more goals still fit the board.</summary>

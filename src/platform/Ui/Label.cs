@@ -62,7 +62,7 @@ public sealed class Label : Graphic, IText
         if (_block != null && rect.X == _blockWidth && (!_bestFit || rect.Y == _blockHeight)) return _block;
         _blockWidth = rect.X;
         _blockHeight = rect.Y;
-        var runs = _richText ? RichTextParser.Parse(_text) : [new TextRun(_text, null)];
+        var runs = Runs();
         var size = _size;
         var block = Engine.Host.Text.Layout(Request(runs, size, rect.X));
         if (_bestFit && rect.Y > 0)
@@ -77,6 +77,11 @@ public sealed class Label : Graphic, IText
         FittedSize = size;
         return _block = block;
     }
+
+    /// <summary>How wide the text runs on one line at the label's own size, whatever its rectangle.</summary>
+    public float OneLineWidth() => Engine.Host.Text.Layout(Request(Runs(), _size, 0)).Size.X;
+
+    private IReadOnlyList<TextRun> Runs() => _richText ? RichTextParser.Parse(_text) : [new TextRun(_text, null)];
 
     private TextRequest Request(IReadOnlyList<TextRun> runs, float size, float width) =>
         new(runs, size, _weight, _singleLine ? 0 : width, _align, _lineSpacing, _outlineWidth, _outlineColor, _fontFamily);

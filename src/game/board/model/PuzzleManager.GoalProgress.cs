@@ -41,9 +41,12 @@ public partial class PuzzleManager
 
     public bool IsCreditDue()
     {
-        m_creditsDue.RemoveAll(s_creditSettled);
+        ForgetLandedCredits();
         return m_creditsDue.Count > 0;
     }
+
+    /// <summary>A credit that has landed (or whose timer was killed) is no longer due.</summary>
+    private void ForgetLandedCredits() => m_creditsDue.RemoveAll(s_creditSettled);
 
     /// <summary>True from the moment a move meets the level's last goal (a credit still due counting as landed)
     /// until the win is recorded, the end bonus included: leaving the level then would throw the win away.</summary>
@@ -58,7 +61,8 @@ public partial class PuzzleManager
         if (m_isGoalsMet) return;
         var rules = Static.Instance.s_missionSetting;
         var selected = Static.Instance.s_selectedMapIndex;
-        IsCreditDue();
+        // A landed credit is in the quantities already; only those still due are counted on top.
+        ForgetLandedCredits();
         for (var map = 0; map < rules.m_mapCount && map < rules.m_missionQuantities.Count; map++)
             for (var k = 0; k < rules.m_missionQuantities[map].Count; k++)
             {
